@@ -1,0 +1,168 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace DummyDrive.Engine.Content;
+
+/// <summary>
+/// Reads template and scene files. A template is one object tree; a scene is {"objects": [...]}. A node may
+/// include another template and change it with "overrides"; included trees are merged at load time.
+/// </summary>
+internal sealed class TemplateParser
+{
+    private static readonly HashSet<string> s_nodeKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "include", "overrides" };
+    private static readonly HashSet<string> s_overrideKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "components" };
+
+    private readonly ContentStore _store;
+    private readonly string _file;
+
+    private TemplateParser(ContentStore store, string file)
+    {
+        _store = store;
+        _file = file;
+    }
+
+    public static Template Parse(ContentStore store, string contentPath, string file, JsonElement root, IReadOnlyCollection<string> includeChain)
+    {
+        var parser = new TemplateParser(store, file);
+        TemplateNode node;
+        bool isScene = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("objects", out _);
+        if (isScene)
+        {
+            node = new TemplateNode { Name = contentPath };
+            foreach (var p in root.EnumerateObject())
+                if (p.Name != "objects") throw ValueParser.Fail(file, $"$.{p.Name}", "a scene file holds only \"objects\"");
+            var objects = root.GetProperty("objects");
+            if (objects.ValueKind != JsonValueKind.Array) throw ValueParser.Fail(file, "$.objects", "expected an array");
+            int i = 0;
+            foreach (var o in objects.EnumerateArray())
+                node.AddChild(parser.ParseNode(o, node, $"$.objects[{i++}]", includeChain));
+        }
+        else node = parser.ParseNode(root, null, "$", includeChain);
+
+        foreach (var n in node.SelfAndDescendants())
+            foreach (var c in n.Components)
+                foreach (var (_, v) in c.Fields) v.Link(new TemplateFile(file));
+        return new Template(contentPath, node, isScene);
+    }
+
+    /// <param name="anchor">The root of this file, which references are relative to; null while parsing the root itself.</param>
+    private TemplateNode ParseNode(JsonElement e, TemplateNode? anchor, string path, IReadOnlyCollection<string> includeChain)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, path, "expected an object");
+        foreach (var p in e.EnumerateObject())
+            if (!s_nodeKeys.Contains(p.Name)) throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"unknown key '{p.Name}'");
+
+        TemplateNode node;
+        if (e.TryGetProperty("include", out var include))
+        {
+            if (include.ValueKind != JsonValueKind.String) throw ValueParser.Fail(_file, $"{path}.include", "expected a content path");
+            var included = _store.LoadTemplateFor(include.GetString()!, includeChain, _file, $"{path}.include");
+            if (included.IsScene) throw ValueParser.Fail(_file, $"{path}.include", "a scene cannot be included");
+            var map = new Dictionary<TemplateNode, TemplateNode>(ReferenceEqualityComparer.Instance);
+            node = included.Root.DeepClone(map);
+            node.CloneComponentsFrom(included.Root, map);
+        }
+        else node = new TemplateNode();
+        anchor ??= node;
+
+        ApplyProperties(node, e, path);
+        if (e.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Array) throw ValueParser.Fail(_file, $"{path}.components", "expected an array");
+            int i = 0;
+            foreach (var c in comps.EnumerateArray()) node.Components.Add(ParseComponent(c, anchor, $"{path}.components[{i++}]"));
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw ValueParser.Fail(_file, $"{path}.children", "expected an array");
+            int i = 0;
+            foreach (var c in children.EnumerateArray()) node.AddChild(ParseNode(c, anchor, $"{path}.children[{i++}]", includeChain));
+        }
+        if (e.TryGetProperty("overrides", out var overrides))
+        {
+            if (!e.TryGetProperty("include", out _)) throw ValueParser.Fail(_file, $"{path}.overrides", "overrides need an include");
+            ApplyOverrides(node, overrides, anchor, $"{path}.overrides");
+        }
+        return node;
+    }
+
+    private void ApplyProperties(TemplateNode node, JsonElement e, string path)
+    {
+        if (e.TryGetProperty("name", out var name)) node.Name = name.GetString() ?? throw ValueParser.Fail(_file, $"{path}.name", "expected a string");
+        if (e.TryGetProperty("tag", out var tag)) node.Tag = tag.GetString();
+        if (e.TryGetProperty("layer", out var layer))
+        {
+            var layerName = layer.GetString() ?? "";
+            int index = _store.Runtime.Layers.IndexOf(layerName);
+            if (index < 0) throw ValueParser.Fail(_file, $"{path}.layer", $"unknown layer '{layerName}'");
+            node.Layer = index;
+        }
+        if (e.TryGetProperty("active", out var active))
+            node.Active = active.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw ValueParser.Fail(_file, $"{path}.active", "expected true or false"),
+            };
+        if (e.TryGetProperty("position", out var pos)) node.Position = ValueParser.ParseVector3(pos, _file, $"{path}.position");
+        if (e.TryGetProperty("rotation", out var rot)) node.Rotation = ValueParser.ParseRotation(rot, _file, $"{path}.rotation");
+        if (e.TryGetProperty("scale", out var scale))
+            node.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ValueParser.ParseVector3(scale, _file, $"{path}.scale");
+    }
+
+    private ComponentSpec ParseComponent(JsonElement e, TemplateNode anchor, string path)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            throw ValueParser.Fail(_file, path, "a component needs a \"type\"");
+        var type = ComponentTypes.Find(typeName.GetString()!) ?? throw ValueParser.Fail(_file, $"{path}.type", $"unknown component type '{typeName.GetString()}'");
+        var spec = new ComponentSpec(type);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            if (p.Name == "enabled")
+            {
+                spec.Enabled = p.Value.ValueKind == JsonValueKind.True || (p.Value.ValueKind == JsonValueKind.False ? false : throw ValueParser.Fail(_file, $"{path}.enabled", "expected true or false"));
+                continue;
+            }
+            SetField(spec, p, anchor, path);
+        }
+        return spec;
+    }
+
+    private void SetField(ComponentSpec spec, JsonProperty p, TemplateNode anchor, string path)
+    {
+        if (!SerializableFields.Of(spec.Type).TryGetValue(p.Name, out var field))
+            throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{spec.Type.Name} has no field '{p.Name}' that content may set");
+        spec.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
+    }
+
+    private void ApplyOverrides(TemplateNode includedRoot, JsonElement overrides, TemplateNode anchor, string path)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, path, "expected an object of paths");
+        foreach (var target in overrides.EnumerateObject())
+        {
+            var tpath = $"{path}[\"{target.Name}\"]";
+            var node = includedRoot.FindByPath(target.Name) ?? throw ValueParser.Fail(_file, tpath, $"the included template has no object at '{target.Name}'");
+            if (target.Value.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, tpath, "expected an object");
+            foreach (var p in target.Value.EnumerateObject())
+                if (!s_overrideKeys.Contains(p.Name)) throw ValueParser.Fail(_file, $"{tpath}.{p.Name}", $"unknown key '{p.Name}'");
+            ApplyProperties(node, target.Value, tpath);
+            if (!target.Value.TryGetProperty("components", out var comps)) continue;
+            if (comps.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, $"{tpath}.components", "expected an object of component types");
+            foreach (var c in comps.EnumerateObject())
+            {
+                var cpath = $"{tpath}.components.{c.Name}";
+                var spec = node.Components.FirstOrDefault(s => s.Type.Name == c.Name || s.Type.FullName == c.Name)
+                    ?? throw ValueParser.Fail(_file, cpath, $"'{target.Name}' has no {c.Name}");
+                if (c.Value.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, cpath, "expected an object of fields");
+                foreach (var f in c.Value.EnumerateObject())
+                {
+                    if (f.Name == "enabled") { spec.Enabled = f.Value.ValueKind == JsonValueKind.True; continue; }
+                    SetField(spec, f, anchor, cpath);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace DummyDrive.Engine.Core;
+
+public enum ShapeKind
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+}

@@ -1,0 +1,103 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace DummyDrive.Engine.Platform;
+
+/// <summary>
+/// A flat key-value map kept in a JSON file. Writes go to a temporary file that replaces the old one,
+/// so a crash never leaves half a file. A file that cannot be read is set aside, not overwritten.
+/// </summary>
+public class JsonFileStore
+{
+    private readonly EngineLog _log;
+    private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
+    private readonly object _lock = new();
+
+    public JsonFileStore(string path, EngineLog log)
+    {
+        FilePath = path;
+        _log = log;
+        LoadFromDisk();
+    }
+
+    public string FilePath { get; }
+
+    protected virtual void Prepare(string tempPath) { }
+
+    public bool Has(string key)
+    {
+        lock (_lock) return _values.ContainsKey(key);
+    }
+
+    public string? GetString(string key, string? fallback = null)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : fallback;
+    }
+
+    public int GetInt(string key, int fallback = 0)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<int>(out var i) ? i : fallback;
+    }
+
+    public float GetFloat(string key, float fallback = 0f)
+    {
+        lock (_lock)
+            return _values.TryGetValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<float>(out var f) ? f : fallback;
+    }
+
+    public void SetString(string key, string value) => Set(key, JsonValue.Create(value));
+    public void SetInt(string key, int value) => Set(key, JsonValue.Create(value));
+    public void SetFloat(string key, float value) => Set(key, JsonValue.Create(value));
+
+    public void Delete(string key)
+    {
+        lock (_lock)
+            if (_values.Remove(key)) Save();
+    }
+
+    private void Set(string key, JsonNode value)
+    {
+        lock (_lock)
+        {
+            _values[key] = value;
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        var obj = new JsonObject();
+        foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(dir);
+        var temp = FilePath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Prepare(temp);
+            var bytes = new UTF8Encoding(false).GetBytes(obj.ToJsonString());
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, FilePath, overwrite: true);
+    }
+
+    private void LoadFromDisk()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var node = JsonNode.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            if (node is not JsonObject obj) throw new JsonException("the file does not hold a JSON object");
+            foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            var aside = FilePath + ".corrupt";
+            try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
+            _log.Error($"could not read {FilePath} ({e.Message}); moved it to {aside} and started empty");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace DummyDrive.Engine.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
