@@ -1,5 +1,7 @@
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Host;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
 
@@ -19,6 +21,18 @@ public sealed class FreshGame : IDisposable
     public string DataDirectory => Host.DataDirectory;
     public MemoryLogSink Log => Host.LogSink;
 
+    /// <summary>Adds a host bridge (once) holding a recording analytics class.</summary>
+    public RecordingAnalyticsClass AttachAnalyticsHost()
+    {
+        var bridge = Runtime.GetSystem<HostBridge>() ?? Runtime.AddSystem(new HostBridge());
+        var analytics = new RecordingAnalyticsClass();
+        bridge.RegisterClass(analytics);
+        return analytics;
+    }
+
+    /// <summary>Adds a host bridge with no classes registered, as a host without analytics.</summary>
+    public HostBridge AttachEmptyHost() => Runtime.GetSystem<HostBridge>() ?? Runtime.AddSystem(new HostBridge());
+
     public string SaveFilePath => Path.Combine(DataDirectory, PlayerData.FileName);
 
     /// <summary>The record as a new process would read it.</summary>
@@ -37,5 +51,7 @@ public sealed class FreshGame : IDisposable
     private static void ForgetHolders()
     {
         SingletonBase<PlayerData>.ResetForTests();
+        SingletonBase<SendEventService>.ResetForTests();
+        CollectInfoEvent.ResetForTests();
     }
 }
