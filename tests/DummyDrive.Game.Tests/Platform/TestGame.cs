@@ -1,5 +1,7 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Ads;
+using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Platform;
@@ -9,6 +11,8 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(bool withHost = true, string? contentRoot = null)
     {
+        // The ad table is process-wide; each game loads it from its own content.
+        SingletonBase<AdConfigData>.ResetForTests();
         Fresh = new FreshGame(contentRoot);
         if (withHost) Recording = new RecordingHost(Runtime);
     }
@@ -32,5 +36,9 @@ internal sealed class TestGame : IDisposable
         Host.Frame();
     }
 
-    public void Dispose() => Fresh.Dispose();
+    public void Dispose()
+    {
+        Fresh.Dispose();
+        SingletonBase<AdConfigData>.ResetForTests();
+    }
 }
