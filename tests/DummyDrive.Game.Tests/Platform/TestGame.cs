@@ -9,11 +9,11 @@ namespace DummyDrive.Game.Tests.Platform;
 /// <summary>A fresh headless game with a recording host (or none), torn down at the end of a test.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(bool withHost = true, string? contentRoot = null)
+    public TestGame(bool withHost = true, string? contentRoot = null, string? dataDirectory = null)
     {
         // The ad table is process-wide; each game loads it from its own content.
         SingletonBase<AdConfigData>.ResetForTests();
-        Fresh = new FreshGame(contentRoot);
+        Fresh = new FreshGame(contentRoot, dataDirectory);
         if (withHost) Recording = new RecordingHost(Runtime);
     }
 
