@@ -157,37 +157,26 @@ public sealed class CSVFileToolTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(1, 3)]
-    [InlineData(-1, 1)]
-    [InlineData(3, 1)]
-    public void A_cell_number_outside_the_table_logs_an_error_and_changes_nothing(int row, int col)
+    [InlineData(1, 0, null)]
+    [InlineData(1, 3, null)]
+    [InlineData(-1, 1, null)]
+    [InlineData(3, 1, null)]
+    [InlineData(1, 0, "Name")]
+    [InlineData(1, 0, "nope")]
+    [InlineData(-1, 0, "name")]
+    [InlineData(3, 0, "name")]
+    public void A_cell_outside_the_table_is_logged_and_changes_nothing(int row, int col, string? colName)
     {
         var path = Write("id,name\n1,abc\n2,def");
         var table = new CSVFileTool(path);
 
-        Assert.Equal("", table[row, col]);
-        table[row, col] = "x";
+        Assert.Equal("", colName is null ? table[row, col] : table[row, colName]);
+        if (colName is null) table[row, col] = "x";
+        else table[row, colName] = "x";
 
-        Assert.Equal(new[] { new LogEntry(LogLevel.Error, "out of range"), new LogEntry(LogLevel.Error, "out of range") }, Log);
-        table.SaveCSV();
-        Assert.Equal(Saved("id,name\n1,abc\n2,def"), File.ReadAllBytes(path));
-    }
-
-    [Theory]
-    [InlineData(1, "Name")]
-    [InlineData(1, "nope")]
-    [InlineData(-1, "name")]
-    [InlineData(3, "name")]
-    public void A_cell_name_outside_the_table_logs_an_error_on_read_and_a_plain_line_on_write(int row, string colName)
-    {
-        var path = Write("id,name\n1,abc\n2,def");
-        var table = new CSVFileTool(path);
-
-        Assert.Equal("", table[row, colName]);
-        table[row, colName] = "x";
-
-        Assert.Equal(new[] { new LogEntry(LogLevel.Error, "out of range"), new LogEntry(LogLevel.Info, "out of range") }, Log);
+        // Only the write by column name logs at the ordinary level.
+        var writeLevel = colName is null ? LogLevel.Error : LogLevel.Info;
+        Assert.Equal(new[] { new LogEntry(LogLevel.Error, "out of range"), new LogEntry(writeLevel, "out of range") }, Log);
         table.SaveCSV();
         Assert.Equal(Saved("id,name\n1,abc\n2,def"), File.ReadAllBytes(path));
     }
