@@ -47,6 +47,8 @@ public sealed class BasePool
     public void Recycle(SceneObject go)
     {
         m_callBack_Recycle?.Invoke(go);
+        // A destroyed object cannot be parked: putting it back under the holder would revive it in the tree.
+        if (!go.IsPresent()) return;
         if (m_goStack.Count >= m_maxCount)
         {
             go.Destroy();

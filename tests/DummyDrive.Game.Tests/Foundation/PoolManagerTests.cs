@@ -112,6 +112,22 @@ public sealed class PoolManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_handed_out_object_destroyed_before_its_recycle_is_not_parked()
+    {
+        var recycled = new List<SceneObject>();
+        _pools.InitPool<SceneObject>("balls", 0, 3, BallPath, null, recycled.Add);
+        var ball = _pools.Spawn("balls")!;
+        ball.Destroy();
+
+        _pools.Recycle("balls", ball);
+
+        Assert.Equal(new[] { ball }, recycled);
+        Assert.Empty(_pools.allPoolDict["balls"].m_goStack);
+        _scene.Host.Frame();
+        Assert.Empty(Holder("balls").Children);
+    }
+
+    [Fact]
     public void A_typed_pool_hands_out_the_component_and_takes_the_object_back()
     {
         _pools.InitPool<Shape>("shapes", 1, 3, BallPath, null, null);
