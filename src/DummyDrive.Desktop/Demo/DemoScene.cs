@@ -1,5 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Ropes;
 using DummyDrive.Engine.UI;
 using EngineCamera = DummyDrive.Engine.Input.Camera;
 
@@ -7,7 +8,7 @@ namespace DummyDrive.Desktop.Demo;
 
 /// <summary>
 /// A scene built in code to look at the renderer: 150 lit primitives of all five kinds beside the road,
-/// a camera, and a canvas with a title label, a counter and a button that stops and starts the spin.
+/// a rope between two posts, a camera, and a canvas with a title label, a counter and a button that stops and starts the spin.
 /// </summary>
 public static class DemoScene
 {
@@ -43,6 +44,19 @@ public static class DemoScene
             if (kind != ShapeKind.Plane) spinners.Add(obj.Add<DemoSpinner>());
         }
 
+        // A rope sagging between two posts across the road.
+        var leftPost = Post(runtime, "Post L", new Vector3(4.8f, 0, 1.5f));
+        var rightPost = Post(runtime, "Post R", new Vector3(-4.8f, 0, 1.5f));
+        var ropeObject = new SceneObject("Rope", runtime: runtime);
+        var rope = ropeObject.Add<RopeSolver>();
+        rope.startAnchor = leftPost;
+        rope.endTransform = rightPost;
+        rope.length = 11.5f;
+        rope.radius = 0.09f;
+        rope.particleCount = 24;
+        rope.tubeSides = 8;
+        rope.ResetShape();
+
         var canvas = new SceneObject("Canvas", runtime: runtime);
         canvas.Add<Canvas>();
         var title = Element(runtime, "Title", canvas, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(900, 120));
@@ -75,6 +89,20 @@ public static class DemoScene
             buttonLabel.text = spin ? "STOP" : "SPIN";
             counterLabel.text = $"{PrimitiveCount} lit primitives - clicks: {clicks}";
         });
+    }
+
+    /// <summary>A post with the rope's anchor at its top.</summary>
+    private static Transform Post(Runtime runtime, string name, Vector3 foot)
+    {
+        var post = new SceneObject(name, runtime: runtime);
+        post.Transform.Position = foot + new Vector3(0, 1.6f, 0);
+        var shape = post.Add<Shape>();
+        shape.kind = ShapeKind.Cylinder;
+        shape.size = new Vector3(0.3f, 3.2f, 0.3f);
+        shape.color = new Color(0.85f, 0.85f, 0.88f);
+        var top = new SceneObject("Top", post, runtime);
+        top.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+        return top.Transform;
     }
 
     private static SceneObject Element(Runtime runtime, string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)

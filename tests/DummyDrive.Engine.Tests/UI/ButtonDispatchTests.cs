@@ -64,7 +64,7 @@ public class ButtonDispatchTests
 
         f.Tap(Centre); // on the overlay of the higher canvas
         Assert.Equal((0, 1), (backClicks, frontClicks));
-        Assert.True(f.Host.Input.PointerOverUi);
+        Assert.True(f.Host.Ui.PointerOverUi);
 
         overlay.Get<Image>()!.blocksPointer = false;
         f.Tap(Centre);
@@ -72,7 +72,7 @@ public class ButtonDispatchTests
 
         f.Host.Input.SetPointer(new Vector2(5, 5), false);
         f.Host.Frame();
-        Assert.False(f.Host.Input.PointerOverUi);
+        Assert.False(f.Host.Ui.PointerOverUi);
     }
 
     [Fact]
