@@ -93,7 +93,8 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    /// <summary>Right as seen by an observer looking along <see cref="Forward"/> with <see cref="Up"/> up: -X, the world being right-handed.</summary>
+    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);

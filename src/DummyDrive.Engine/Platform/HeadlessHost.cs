@@ -28,6 +28,7 @@ public sealed class HeadlessHost : IDisposable
             LogSinks = sinks,
             Device = new DeviceInfo { Name = "headless", UniqueIdentifier = "0123456789abcdef0123456789abcdef", GraphicsDevice = "none" },
         });
+        EngineSystems.AddStandard(Runtime);
     }
 
     public Runtime Runtime { get; }
