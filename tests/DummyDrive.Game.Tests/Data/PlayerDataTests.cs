@@ -57,11 +57,9 @@ public sealed class PlayerDataTests : IDisposable
     {
         WriteSaveFile("{\"_level\":7,\"memberFromElsewhere\":[1,2]}\n");
 
-        var data = PlayerData.Instance;
+        PlayerData.Instance.SavePlayerData();
 
-        Assert.Equal(7, data.CurLevel);
-        data.CurLevel = 1;
-        AssertDefaults(data.playerData);
+        Assert.Equal(Encoding.UTF8.GetBytes(DefaultRecordJson.Replace("\"_level\":1,", "\"_level\":7,")), SaveFileBytes());
     }
 
     [Fact]
@@ -73,14 +71,26 @@ public sealed class PlayerDataTests : IDisposable
         data.DieReason = "撞车";
         data.SavePlayerData();
 
-        var text = Encoding.UTF8.GetString(SaveFileBytes());
-        Assert.Contains("\"TimeEventDict\":{\"Time10s\":\"Time10s\"},\"LevelStartOnceDict\":{\"3\":3},", text);
-        Assert.EndsWith("\"Causeofdeath\":\"撞车\"}\n", text);
+        var expected = DefaultRecordJson
+            .Replace("\"TimeEventDict\":{},\"LevelStartOnceDict\":{},", "\"TimeEventDict\":{\"Time10s\":\"Time10s\"},\"LevelStartOnceDict\":{\"3\":3},")
+            .Replace("\"Causeofdeath\":\"\"}", "\"Causeofdeath\":\"撞车\"}");
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), SaveFileBytes());
 
         var reloaded = _game.ReloadPlayerData();
         Assert.Equal(new Dictionary<int, int> { [3] = 3 }, reloaded.playerData.LevelStartOnceDict);
         Assert.Equal(new Dictionary<string, string> { ["Time10s"] = "Time10s" }, reloaded.playerData.TimeEventDict);
         Assert.Equal("撞车", reloaded.DieReason);
+    }
+
+    [Fact]
+    public void A_null_text_is_written_as_null()
+    {
+        PlayerData.Instance.DieReason = null;
+
+        PlayerData.Instance.SavePlayerData();
+
+        Assert.EndsWith(",\"Causeofdeath\":null}\n", File.ReadAllText(_game.SaveFilePath));
+        Assert.Null(_game.ReloadPlayerData().DieReason);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
+using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Support;
 
@@ -52,6 +53,7 @@ public sealed class FreshGame : IDisposable
     {
         SingletonBase<PlayerData>.ResetForTests();
         SingletonBase<SendEventService>.ResetForTests();
+        SingletonBase<LevelService>.ResetForTests();
         CollectInfoEvent.ResetForTests();
     }
 }
