@@ -31,6 +31,7 @@ public sealed class HeadlessHost : IDisposable
             Device = new DeviceInfo { Name = "headless", UniqueIdentifier = "0123456789abcdef0123456789abcdef", GraphicsDevice = "none" },
         });
         Ui = UiSystem.Of(Runtime);
+        EngineSystems.AddStandard(Runtime);
     }
 
     public Runtime Runtime { get; }
