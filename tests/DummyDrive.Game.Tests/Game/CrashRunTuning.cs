@@ -5,18 +5,18 @@ namespace DummyDrive.Game.Tests.Game;
 
 /// <summary>
 /// Puts the values of a newly made tuning asset into the held one for the length of a test, whatever the
-/// shipped file says, and puts the shipped values back afterwards.
+/// shipped file says (unless told to keep them), and puts the held values back afterwards.
 /// </summary>
 internal sealed class CrashRunTuning : IDisposable
 {
     private readonly EnvGlobalConfig _held;
     private readonly EnvGlobalConfig _saved;
 
-    public CrashRunTuning()
+    public CrashRunTuning(bool useDefaults = true)
     {
         _held = EnvGlobalConfig.Instance;
         _saved = Copy(_held, new EnvGlobalConfig());
-        Copy(new EnvGlobalConfig(), _held);
+        if (useDefaults) Copy(new EnvGlobalConfig(), _held);
     }
 
     public EnvGlobalConfig Config => _held;
