@@ -30,9 +30,8 @@ public sealed class HeadlessHost : IDisposable
             LogSinks = sinks,
             Device = new DeviceInfo { Name = "headless", UniqueIdentifier = "0123456789abcdef0123456789abcdef", GraphicsDevice = "none" },
         });
-        // The UI takes the pointer before the 3D pointer dispatch, so it is added first.
-        Ui = UiSystem.Of(Runtime);
         EngineSystems.AddStandard(Runtime);
+        Ui = UiSystem.Of(Runtime);
     }
 
     public Runtime Runtime { get; }
