@@ -160,8 +160,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float d = size.X, shaft = MathF.Max(0f, size.Y - d);
                 if (shaft > 0f) into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(d, shaft) * place, color, unlit));
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
+                // Two domes, the lower one turned over, close the shaft at half a sphere's cost each.
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
                 break;
             }
             case ShapeKind.Plane:
