@@ -22,6 +22,7 @@ public sealed class CarController : Component
 
     public float MoveSpeed => _moveSpeed;
     public bool IsMoving => _isMoving;
+    public RigidBody? Body => _rigidbody;
 
     protected override void OnCreate() => _rigidbody = Get<RigidBody>();
 
