@@ -48,13 +48,15 @@ internal sealed class CrashRunStage : IDisposable
         _tuning = new CrashRunTuning(useDefaults: !shippedTuning);
 
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 4, -6);
-        cameraObject.Transform.EulerAngles = new Vector3(25, 0, 0);
+        cameraObject.Transform.Position = new Vector3(0, 3, -9);
+        cameraObject.Transform.EulerAngles = new Vector3(15, 0, 0);
         cameraObject.Add<Camera>();
         Camera = cameraObject.Add<CameraController>();
 
         new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
-        new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag };
+        // The inside car sits under the camera; the two roots are far enough apart that moving a level
+        // from one to the other puts its bodies in place at once rather than sweeping them there.
+        new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag }.Transform.Position = new Vector3(0, 0, -6.6f);
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, GroundTop - 0.5f, 0);
