@@ -42,6 +42,7 @@ public static class Program
             LogSinks = new ILogSink[] { new ConsoleLogSink(), new FileLogSink(Path.Combine(dataDirectory, FileLogSink.DefaultFileName)), recent },
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
+        EngineSystems.AddStandard(runtime);
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
         return new GameWindow(runtime, host, recent, options).Run();

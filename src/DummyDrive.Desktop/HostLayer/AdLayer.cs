@@ -64,7 +64,7 @@ public sealed class AdLayer
     /// <summary>The player pressed the close button of <paramref name="view"/>.</summary>
     public void CloseByPlayer(AdView view)
     {
-        if (!view.CanClose || !_views.Remove(view)) return;
+        if (!_views.Remove(view)) return;
         Notify("onAdClose", view.Type, view.Spot);
         if (view.FullScreen) End(success: !view.Rewarded || view.RewardGranted);
     }
@@ -79,7 +79,7 @@ public sealed class AdLayer
                 view.RewardGranted = true;
                 Notify("onUserReward", view.Type, view.Spot);
             }
-            if (_settings.AutoCloseAds && view.FullScreen && view.CanClose) CloseByPlayer(view);
+            if (_settings.AutoCloseAds && view.FullScreen && view.Finished) CloseByPlayer(view);
         }
     }
 

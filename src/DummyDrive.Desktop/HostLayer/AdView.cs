@@ -15,6 +15,7 @@ public sealed class AdView(string type, string spot, AdPresentation presentation
     public bool RewardGranted { get; set; }
 
     public bool FullScreen => Presentation is AdPresentation.Video or AdPresentation.Interstitial;
-    public bool CanClose => Presentation != AdPresentation.Video || Age >= Duration;
+    /// <summary>The ad has run its course; a video has played to its end.</summary>
+    public bool Finished => Presentation != AdPresentation.Video || Age >= Duration;
     public double SecondsLeft => Math.Max(0, Duration - Age);
 }

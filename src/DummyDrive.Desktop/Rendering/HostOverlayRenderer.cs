@@ -29,13 +29,11 @@ public sealed class HostOverlayRenderer(DesktopHost host, DeveloperOverlay devel
         {
             var box = AdBox(view, screen);
             _blocking.Add(box);
-            if (view.CanClose)
-            {
-                float s = (view.FullScreen ? 44 : 28) * unit;
-                var close = new UiBox(new Vector2(box.Max.X - s - 8 * unit, box.Position.Y + 8 * unit), new Vector2(s, s));
-                var captured = view;
-                _buttons.Add(new OverlayButton(close, "X", () => host.Ads.CloseByPlayer(captured)));
-            }
+            // Every ad can be closed at once; a video closed before its end gives up the reward.
+            float s = (view.FullScreen ? 44 : 28) * unit;
+            var close = new UiBox(new Vector2(box.Max.X - s - 8 * unit, box.Position.Y + 8 * unit), new Vector2(s, s));
+            var captured = view;
+            _buttons.Add(new OverlayButton(close, "X", () => host.Ads.CloseByPlayer(captured)));
         }
         if (developer.Visible)
         {
@@ -89,7 +87,7 @@ public sealed class HostOverlayRenderer(DesktopHost host, DeveloperOverlay devel
             string title = view.Presentation == AdPresentation.Video ? (view.Rewarded ? "Rewarded video" : "Video ad") : "Interstitial ad";
             Centered(title, new Vector2(box.Size.X / 2, box.Size.Y * 0.16f), 34 * unit, EngineColor.White);
             string status = view.Presentation != AdPresentation.Video ? "Close the ad to continue"
-                : !view.CanClose ? (view.Rewarded ? "Reward in " : "Ends in ") + Math.Ceiling(view.SecondsLeft).ToString(CultureInfo.InvariantCulture) + " s"
+                : !view.Finished ? (view.Rewarded ? "Reward in " : "Ends in ") + Math.Ceiling(view.SecondsLeft).ToString(CultureInfo.InvariantCulture) + " s - closing now gives it up"
                 : view.Rewarded ? "Reward granted - close to collect" : "Video finished";
             Centered(status, new Vector2(box.Size.X / 2, box.Size.Y * 0.62f), 26 * unit, view.RewardGranted ? Accent : EngineColor.White);
             Centered($"{view.Type} at {view.Spot}", new Vector2(box.Size.X / 2, box.Size.Y * 0.7f), 16 * unit, new EngineColor(0.7f, 0.7f, 0.75f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Ropes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using EngineCamera = DummyDrive.Engine.Input.Camera;
@@ -8,14 +9,17 @@ using EngineColor = DummyDrive.Engine.Core.Color;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes: a sky gradient, the road, then every active <see cref="Shape"/> with our
+/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and rope tube with our
 /// lighting shader, through the active camera's own view and projection matrices (transposed, the way
 /// raylib takes them), so what the engine hit-tests is exactly what is on screen.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    private static readonly Color RopeColor = new(196, 52, 36, 255);
     private readonly MeshLibrary _meshes = new();
+    private readonly RopeMeshes _ropeMeshes = new();
+    private readonly List<RopeSolver> _ropes = new();
     private readonly Shader _shader;
     private readonly int _unlitLocation;
     private readonly int _viewPositionLocation;
@@ -62,6 +66,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var shape in runtime.FindAll<Shape>()) _shapes.Add(shape);
         foreach (var shape in _shapes)
             if (shape.IsActiveAndEnabled) AddShape(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit, _items);
+        _ropes.Clear();
+        foreach (var rope in runtime.FindAll<RopeSolver>()) _ropes.Add(rope);
+        foreach (var rope in _ropes)
+            if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
+                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false));
+        _ropeMeshes.ReleaseUnused();
         if (DrawRoad) _items.AddRange(_environment);
     }
 
@@ -150,8 +160,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 float d = size.X, shaft = MathF.Max(0f, size.Y - d);
                 if (shaft > 0f) into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(d, shaft) * place, color, unlit));
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
+                // Two domes, the lower one turned over, close the shaft at half a sphere's cost each.
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
                 break;
             }
             case ShapeKind.Plane:
@@ -180,6 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
+        _ropeMeshes.Dispose();
         _meshes.Dispose();
     }
 }

@@ -6,6 +6,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
 using DummyDrive.Engine.UI;
 using Raylib_cs;
+using EngineCamera = DummyDrive.Engine.Input.Camera;
 
 namespace DummyDrive.Desktop.Window;
 
@@ -54,7 +55,7 @@ public sealed class GameWindow
         var scene = new SceneRenderer();
         var ui = new UiRenderer(fonts);
         var overlay = new HostOverlayRenderer(_host, _developer, fonts);
-        var input = InputState.Of(_runtime);
+        var input = PointerInput.Of(_runtime);
         var uiSystem = UiSystem.Of(_runtime);
         _runtime.Log.Info($"window: font {fonts.Source}");
         bool focused = Raylib.IsWindowFocused();
@@ -83,6 +84,8 @@ public sealed class GameWindow
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
             uiSystem.ScreenSize = screen;
+            var camera = EngineCamera.ActiveIn(_runtime);
+            if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
 
             long engineStart = clock.ElapsedTicks;
             _runtime.Frame(delta);
