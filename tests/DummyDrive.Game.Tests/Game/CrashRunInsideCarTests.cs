@@ -53,7 +53,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         Assert.Equal(2f, _car.MoveSpeed);
         Assert.Same(Find("CarInside/Goods").Get<CarInsideGoodsController>(), _car.GoodsController);
         Assert.Equal(["Box1", "Box3"], _car.GoodsController!.GoodsList.Select(b => b.Name));
-        Assert.Empty(_stage.ErrorLines);
+        Assert.Empty(_stage.CrashRunErrors);
     }
 
     [Fact]
