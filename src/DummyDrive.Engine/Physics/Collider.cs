@@ -48,6 +48,7 @@ public abstract class Collider : Component
     internal JBody? StaticBody { get; set; }
 
     internal bool NeedsRebuild { get; set; } = true;
+    internal bool BuiltAsTrigger { get; set; }
     internal int SyncedVersion { get; set; } = -1;
     internal Vector3 SyncedScale { get; set; }
     internal bool MovedLastStep { get; set; }

@@ -104,9 +104,10 @@ public sealed class PhysicsWorld : EngineSystem
         native.Position = t.Position;
         native.Orientation = t.Rotation;
         native.MotionType = body.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        native.AffectedByGravity = body.useGravity;
+        native.AffectedByGravity = body.useGravity && !body.isKinematic;
         native.Friction = body.friction;
         native.Restitution = body.restitution;
+        native.Damping = (PerSubstep(body.linearDamping), PerSubstep(body.angularDamping));
         if (!body.allowSleep) native.DeactivationTime = TimeSpan.MaxValue;
         native.Velocity = body.PendingVelocity;
         native.AngularVelocity = body.PendingAngularVelocity;
@@ -118,6 +119,10 @@ public sealed class PhysicsWorld : EngineSystem
         _bodies.Add(body);
         _topologyDirty = true;
     }
+
+    /// <summary>The share of velocity lost per substep for a loss rate given per second.</summary>
+    private float PerSubstep(float perSecond) =>
+        Math.Clamp(1f - MathF.Exp(-MathF.Max(perSecond, 0f) * Runtime.Time.FixedDelta / Math.Max(_world.SubstepCount, 1)), 0f, 1f);
 
     internal void RemoveBody(RigidBody body)
     {
@@ -270,6 +275,7 @@ public sealed class PhysicsWorld : EngineSystem
             own.Position = translation;
             own.Orientation = rotation;
             own.DeactivationTime = TimeSpan.MaxValue;
+            own.AffectedByGravity = false;
             own.AddShape(shape, MassInertiaUpdateMode.Preserve);
             own.MotionType = MotionType.Static;
             own.BeginCollide += _beginCollide;
@@ -287,6 +293,7 @@ public sealed class PhysicsWorld : EngineSystem
             c.AttachedBody = body;
         }
         c.Shape = shape;
+        c.BuiltAsTrigger = c.isTrigger;
         _byShapeId[shape.ShapeId] = c;
     }
 
@@ -352,6 +359,11 @@ public sealed class PhysicsWorld : EngineSystem
         {
             var native = b.Native!;
             var t = b.Transform;
+            // The public fields may have been set by code after the body joined the world.
+            var motion = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (native.MotionType != motion) native.MotionType = motion;
+            bool gravity = b.useGravity && !b.isKinematic;
+            if (native.AffectedByGravity != gravity) native.AffectedByGravity = gravity;
             if (b.isKinematic)
             {
                 if (b.MoveTarget is null && b.RotateTarget is null && IsJump(native, t.Position, dt)) Teleport(native, t.Position, t.Rotation);
@@ -373,6 +385,7 @@ public sealed class PhysicsWorld : EngineSystem
 
         foreach (var c in _colliders)
         {
+            if (c.Shape is not null && c.isTrigger != c.BuiltAsTrigger) ColliderChanged(c);
             var own = c.StaticBody;
             if (own is null) continue;
             var t = c.Transform;
@@ -404,6 +417,7 @@ public sealed class PhysicsWorld : EngineSystem
             DriveTo(own, position, rotation, dt);
             c.MovedLastStep = true;
         }
+        EnsureTopology();
     }
 
     private static bool IsJump(JBody native, Vector3 target, float dt) =>

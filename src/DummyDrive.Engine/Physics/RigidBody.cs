@@ -23,6 +23,12 @@ public sealed class RigidBody : Component
     public float friction = 0.6f;
     public float restitution;
 
+    /// <summary>Share of linear velocity lost per second, as air would take it.</summary>
+    public float linearDamping;
+
+    /// <summary>Share of angular velocity lost per second.</summary>
+    public float angularDamping = 0.05f;
+
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
@@ -43,7 +49,9 @@ public sealed class RigidBody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (Native is not null) Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (Native is null) return;
+            Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Native.AffectedByGravity = useGravity && !value;
         }
     }
 
@@ -64,7 +72,7 @@ public sealed class RigidBody : Component
         set
         {
             useGravity = value;
-            if (Native is not null) Native.AffectedByGravity = value;
+            if (Native is not null) Native.AffectedByGravity = value && !isKinematic;
         }
     }
 

@@ -1,4 +1,5 @@
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
 
 namespace DummyDrive.Game.Game;
 
@@ -7,9 +8,16 @@ public sealed class CarController : Component
 {
     private float _moveSpeed = 2f;
     private bool _isMoving;
+    private RigidBody? _rigidbody;
 
     public float MoveSpeed => _moveSpeed;
     public bool IsMoving => _isMoving;
+    public RigidBody? Body => _rigidbody;
+
+    protected override void OnCreate()
+    {
+        _rigidbody = Get<RigidBody>();
+    }
 
     public void StartMove()
     {

@@ -1,4 +1,5 @@
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Ropes;
 
 namespace DummyDrive.Game.Game;
 
@@ -9,17 +10,32 @@ namespace DummyDrive.Game.Game;
 public sealed class LevelController : Component
 {
     private Dummy[] _dummies = [];
+    private RopeSolver[] _ropeSolvers = [];
 
     public IReadOnlyList<Dummy> Dummies => _dummies;
+    public IReadOnlyList<RopeSolver> RopeSolvers => _ropeSolvers;
 
     protected override void OnCreate()
     {
         _dummies = Owner.FindAllInTree<Dummy>().ToArray();
+        _ropeSolvers = Owner.FindAllInTree<RopeSolver>().ToArray();
+    }
+
+    /// <summary>Hands every passenger to the physics simulation.</summary>
+    public void FreeDummy()
+    {
+        foreach (var dummy in _dummies) dummy.FreeDummy();
     }
 
     /// <summary>Lifts every passenger one level up the hierarchy, out of the car that is about to shake.</summary>
     public void DummyReadyToShake()
     {
         foreach (var dummy in _dummies) dummy.ReadyToShake();
+    }
+
+    /// <summary>The belts stop being simulated: they freeze in their current shape and ride along.</summary>
+    public void RopeForbiden()
+    {
+        foreach (var solver in _ropeSolvers) solver.Enabled = false;
     }
 }

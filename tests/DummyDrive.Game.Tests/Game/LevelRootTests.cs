@@ -41,7 +41,8 @@ public sealed class LevelRootTests : IDisposable
         Assert.Same(_carRoot.Transform, level.Transform.Parent);
         Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
         Assert.NotNull(level.FindInTree<CarController>());
-        Assert.Single(LevelService.Instance._levelController!.Dummies);
+        var passenger = Assert.Single(LevelService.Instance._levelController!.Dummies);
+        Assert.True(Assert.Single(passenger.RigidBodies).IsKinematic);
     }
 
     [Fact]
