@@ -1,7 +1,7 @@
-using System.Globalization;
 using DummyDrive.Engine.UI;
-using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Ads;
 using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
 using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.UI;
@@ -21,27 +21,40 @@ public sealed class UIFailPanel : BasePanel
     public override void OpenPanel()
     {
         base.OpenPanel();
+        AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
     }
 
     public override void ClosePanel()
     {
         base.ClosePanel();
+        AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIFailPanel);
     }
 
     public void BtnOnClick_Retry()
     {
         ClosePanel();
         UIManage.Instance.HomePanel.OpenPanel();
+        LevelService.Instance.LoadLevel();
     }
 
     public void BtnOnClick_Next()
     {
         var record = PlayerData.Instance.playerData;
         record._ADSkipLevelWhenFailClick++;
-        SendEventService.Instance.TriggerEvent(EventType.ADSkipLevelWhenFailClick, new EventHelperData
-        {
-            val1 = record._ADSkipLevelWhenFailClick.ToString(CultureInfo.InvariantCulture),
-            val2 = PlayerData.Instance.CurLevel.ToString(CultureInfo.InvariantCulture),
-        });
+        SkipReport.Counter(EventType.ADSkipLevelWhenFailClick, record._ADSkipLevelWhenFailClick);
+        AdManager.Instance.ShowAD(ADSpot.SkipLevelWhenFail, OnSkipVideoEnded, false);
+    }
+
+    /// <summary>Whether the video played or not, the failed level is skipped.</summary>
+    private void OnSkipVideoEnded(bool _)
+    {
+        LevelService.Instance._isSucceed = true;
+        SkipReport.LevelSuccess();
+        LevelService.Instance.AddLevel();
+        ClosePanel();
+        UIManage.Instance.WinPanel.OpenPanel();
+        var record = PlayerData.Instance.playerData;
+        record._ADSkipLevelWhenFailFinish++;
+        SkipReport.Counter(EventType.ADSkipLevelWhenFailFinish, record._ADSkipLevelWhenFailFinish);
     }
 }

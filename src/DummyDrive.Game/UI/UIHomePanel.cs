@@ -2,9 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Tweening;
 using DummyDrive.Engine.UI;
-using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Ads;
 using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
 using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.UI;
@@ -44,16 +46,17 @@ public sealed class UIHomePanel : BasePanel
         ShowOrHideHand(true);
     }
 
-    public override void ClosePanel() => base.ClosePanel();
-
     public override void OnShowPanel()
     {
         base.OnShowPanel();
+        AdManager.Instance.ShowAD(ADSpot.UIHomePanel, null, false);
+        ADInterface.Instance.canLoopBanner = true;
     }
 
     public override void OnHidePanel()
     {
         base.OnHidePanel();
+        ADInterface.Instance.canLoopBanner = false;
     }
 
     public void GameUIShow(bool isStartMove)
@@ -80,13 +83,17 @@ public sealed class UIHomePanel : BasePanel
     {
         Btn_Go.Owner.SetActiveEx(false);
         Countdown.text = "5";
+        LevelService.Instance.StartMove();
         _countdownRoutine = StartRoutine(TimeText());
     }
 
+    /// <summary>Leaves Bottom hidden and Next and Retry shown: only a reopened panel resets those.</summary>
     public void BtnOnClick_Retry()
     {
+        AdManager.Instance.ShowAD(ADSpot.RestartLevel, null, false);
         UpdataUI();
         StopCountdown();
+        LevelService.Instance.LoadLevel();
         Btn_Go.Owner.SetActiveEx(false);
         ShowOrHideHand(true);
     }
@@ -95,11 +102,24 @@ public sealed class UIHomePanel : BasePanel
     {
         var record = PlayerData.Instance.playerData;
         record._ADSkipCurLevelClick++;
-        SendEventService.Instance.TriggerEvent(EventType.ADSkipCurLevelClick, new EventHelperData
-        {
-            val1 = record._ADSkipCurLevelClick.ToString(CultureInfo.InvariantCulture),
-            val2 = PlayerData.Instance.CurLevel.ToString(CultureInfo.InvariantCulture),
-        });
+        SkipReport.Counter(EventType.ADSkipCurLevelClick, record._ADSkipCurLevelClick);
+        AdManager.Instance.ShowAD(ADSpot.SkipCurLevel, OnSkipVideoEnded, false);
+    }
+
+    /// <summary>
+    /// Whether the video played or not, the level is skipped. The home panel stays open under the win
+    /// panel, whose Next opens it again.
+    /// </summary>
+    private void OnSkipVideoEnded(bool _)
+    {
+        LevelService.Instance._isSucceed = true;
+        SkipReport.LevelSuccess();
+        StopCountdown();
+        LevelService.Instance.AddLevel();
+        UIManage.Instance.WinPanel.OpenPanel();
+        var record = PlayerData.Instance.playerData;
+        record._ADSkipCurLevelFinish++;
+        SkipReport.Counter(EventType.ADSkipCurLevelFinish, record._ADSkipCurLevelFinish);
     }
 
     /// <summary>The countdown only displays: each number grows for a second, and "0" is hidden as it is set.</summary>
@@ -109,6 +129,14 @@ public sealed class UIHomePanel : BasePanel
         int n = 4;
         while (n >= 0)
         {
+            int shown = n;
+            // Not stopped with the routine: a grow under way still finishes, but never shows the label again.
+            Countdown.Transform.TweenScale(CountdownFullScale, 1f).OnComplete(() =>
+            {
+                Countdown.text = shown.ToString(CultureInfo.InvariantCulture);
+                Countdown.Transform.LocalScale = CountdownRestScale;
+                if (shown == 0) Countdown.Owner.SetActiveEx(false);
+            });
             yield return Wait.Seconds(1f);
             n--;
         }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using DummyDrive.Engine.UI;
+using DummyDrive.Game.Ads;
 using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.UI;
 
@@ -16,6 +18,7 @@ public sealed class UIWinPanel : BasePanel
     {
         base.OpenPanel();
         UpdateLevelNum();
+        AdManager.Instance.ShowAD(ADSpot.UIWinPanel, null, false);
     }
 
     /// <summary>Every opener has advanced the level already, so the completed one is the one before.</summary>
@@ -24,11 +27,13 @@ public sealed class UIWinPanel : BasePanel
     public override void ClosePanel()
     {
         base.ClosePanel();
+        AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIWinPanel);
     }
 
     public void BtnOnClick_Next()
     {
         UIManage.Instance.HomePanel.OpenPanel();
         ClosePanel();
+        LevelService.Instance.LoadLevel();
     }
 }
