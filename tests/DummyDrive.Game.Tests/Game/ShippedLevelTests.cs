@@ -53,4 +53,22 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.False(run.Won);
         Assert.Equal(number, PlayerData.Instance.CurLevel);
     }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_belt_end_and_buckle_is_on_screen_and_clear_of_the_buttons(int number)
+    {
+        _game.Load(number);
+        ShippedGame.Ui.HomePanel.GameUIShow(true);
+        var screen = _game.Game.Host.Ui.ScreenSize;
+
+        foreach (var belt in _game.Belts)
+            foreach (var point in new[] { belt.Transform.Position, ShippedGame.BuckleOf(belt).Transform.Position })
+            {
+                var onScreen = _game.ScreenOf(point);
+                Assert.InRange(onScreen.X, 30f, screen.X - 30f);
+                Assert.InRange(onScreen.Y, 30f, screen.Y - 30f);
+                Assert.Null(_game.Game.Host.Ui.HitTest(onScreen));
+            }
+    }
 }
