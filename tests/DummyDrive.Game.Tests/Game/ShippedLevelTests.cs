@@ -1,4 +1,6 @@
+using System.Numerics;
 using DummyDrive.Game.Data;
+using DummyDrive.Game.UI;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
@@ -70,5 +72,22 @@ public sealed class ShippedLevelTests : IDisposable
                 Assert.InRange(onScreen.Y, 30f, screen.Y - 30f);
                 Assert.Null(_game.Game.Host.Ui.HitTest(onScreen));
             }
+    }
+
+    [Fact]
+    public void On_the_first_level_the_hand_starts_on_the_belt_end_and_slides_to_its_buckle()
+    {
+        _game.Load(1);
+        var hand = ShippedGame.Ui.HomePanel.Hand;
+        // Showing the hand starts its stroke from the top, where its fingertip rests.
+        hand.SetActive(false);
+        hand.SetActive(true);
+        var box = _game.Game.Host.Ui.BoxOf(hand.Name)!.Value;
+        var fingertip = new Vector2(box.Position.X + box.Size.X / 2, box.Position.Y);
+        var belt = Assert.Single(_game.Belts);
+
+        Assert.True(Vector2.Distance(fingertip, _game.ScreenOf(belt.Transform.Position)) < 40f, $"the hand starts at {fingertip}");
+        var strokeEnd = fingertip + hand.Get<HandHintMotion>()!.travel;
+        Assert.True(Vector2.Distance(strokeEnd, _game.ScreenOf(ShippedGame.BuckleOf(belt).Transform.Position)) < 40f, $"the hand ends at {strokeEnd}");
     }
 }
