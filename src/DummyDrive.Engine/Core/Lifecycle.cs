@@ -107,7 +107,12 @@ public sealed class Lifecycle
         {
             try { c.OnEnabled(); }
             catch (Exception e) { _runtime.Log.Exception(e, $"enable step of {c}"); }
-            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            // A flag, not a search of the list: a scene of thousands of components enables them all at once.
+            if (!c.Started && !c.StartPending)
+            {
+                c.StartPending = true;
+                _pendingStart.Add(c);
+            }
         }
         else
         {
@@ -129,8 +134,14 @@ public sealed class Lifecycle
             bool ranAny = false;
             foreach (var c in _startBuffer)
             {
+                c.StartPending = false;
                 if (c.IsDestroyed || c.Started) continue;
-                if (!c.LiveEnabled) { _pendingStart.Add(c); continue; }
+                if (!c.LiveEnabled)
+                {
+                    c.StartPending = true;
+                    _pendingStart.Add(c);
+                    continue;
+                }
                 c.Started = true;
                 ranAny = true;
                 try { c.OnStart(); }
