@@ -6,6 +6,7 @@ public sealed class Layers
     public const string AssetPath = "Settings/Layers";
     public const int MaxLayers = 32;
     private readonly List<string> _names = new() { "Default" };
+    private readonly uint[] _collisionMasks = CreateFullMasks();
 
     public IReadOnlyList<string> Names => _names;
 
@@ -19,6 +20,45 @@ public sealed class Layers
             if (_names.Count == MaxLayers) throw new InvalidOperationException($"more than {MaxLayers} layers");
             _names.Add(n);
         }
+    }
+
+    /// <summary>Names the layers and applies the asset's collision matrix.</summary>
+    internal void Configure(LayerSettings settings)
+    {
+        Define(settings.layers);
+        foreach (var pair in settings.ignoredCollisions)
+        {
+            if (pair.Count != 2) throw new InvalidOperationException($"an ignored collision names two layers, not {pair.Count}");
+            int a = IndexOf(pair[0]), b = IndexOf(pair[1]);
+            if (a < 0 || b < 0) throw new InvalidOperationException($"ignored collision names an unknown layer: {pair[0]}, {pair[1]}");
+            SetCollision(a, b, false);
+        }
+    }
+
+    /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> collide and meet in triggers.</summary>
+    public bool Collide(int a, int b) =>
+        (uint)a >= MaxLayers || (uint)b >= MaxLayers || (_collisionMasks[a] & (1u << b)) != 0;
+
+    public void SetCollision(int a, int b, bool collide)
+    {
+        if ((uint)a >= MaxLayers || (uint)b >= MaxLayers) throw new ArgumentOutOfRangeException(nameof(a), "layer numbers run from 0 to 31");
+        if (collide)
+        {
+            _collisionMasks[a] |= 1u << b;
+            _collisionMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _collisionMasks[a] &= ~(1u << b);
+            _collisionMasks[b] &= ~(1u << a);
+        }
+    }
+
+    private static uint[] CreateFullMasks()
+    {
+        var masks = new uint[MaxLayers];
+        Array.Fill(masks, uint.MaxValue);
+        return masks;
     }
 
     /// <summary>The number of a named layer, or -1 when there is no such layer.</summary>

@@ -29,7 +29,7 @@ public sealed class Runtime : IDisposable
         Layers = new Layers();
         MakeCurrent();
         var layerSettings = Content.LoadAsset<LayerSettings>(Layers.AssetPath);
-        if (layerSettings is not null) Layers.Define(layerSettings.layers);
+        if (layerSettings is not null) Layers.Configure(layerSettings);
     }
 
     /// <summary>The current runtime of this thread, or null.</summary>

@@ -1,0 +1,17 @@
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.Physics;
+using DummyDrive.Engine.Tweening;
+
+namespace DummyDrive.Engine.Core;
+
+/// <summary>The engine services every game runtime has.</summary>
+public static class EngineSystems
+{
+    /// <summary>Adds the physics world, pointer input and tweens, skipping any the runtime already has.</summary>
+    public static void AddStandard(Runtime runtime)
+    {
+        PhysicsWorld.Of(runtime);
+        PointerInput.Of(runtime);
+        TweenSystem.Of(runtime);
+    }
+}

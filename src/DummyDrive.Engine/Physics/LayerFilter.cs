@@ -1,0 +1,25 @@
+using DummyDrive.Engine.Core;
+using Jitter2.Collision;
+
+namespace DummyDrive.Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs the simulation tests: never a trigger (the world finds trigger overlaps
+/// itself), never two layers the collision matrix keeps apart, never two bodies a joint asks to ignore.
+/// </summary>
+internal sealed class LayerFilter : IBroadPhaseFilter
+{
+    private readonly PhysicsWorld _world;
+
+    public LayerFilter(PhysicsWorld world) => _world = world;
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (ca.isTrigger || cb.isTrigger) return false;
+        if (!_world.Runtime.Layers.Collide(ca.Layer, cb.Layer)) return false;
+        return a.RigidBody is not { } ba || b.RigidBody is not { } bb || !_world.IgnoresPair(ba, bb);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace DummyDrive.Engine.Physics;
+
+/// <summary>
+/// A simulated body made of the colliders on its object and on descendants without a body of their own.
+/// A dynamic body owns its pose: each physics step writes it back to the transform, and code that sets
+/// the transform itself teleports the body. A kinematic body follows its transform, or the position given
+/// to <see cref="MoveTo"/>, by the velocity that motion implies, so what rests on it is carried.
+/// Bodies never fall asleep unless <see cref="allowSleep"/> is set, so a level always reacts at once.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    /// <summary>Total mass in kilograms.</summary>
+    public float mass = 1f;
+    public bool isKinematic;
+    public bool useGravity = true;
+    public bool allowSleep;
+    public float friction = 0.6f;
+    public float restitution;
+
+    /// <summary>Share of linear velocity lost per second, as air would take it.</summary>
+    public float linearDamping;
+
+    /// <summary>Share of angular velocity lost per second.</summary>
+    public float angularDamping = 0.05f;
+
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    internal JBody? Native { get; set; }
+    internal PhysicsWorld? World { get; set; }
+    internal Vector3? MoveTarget { get; private set; }
+    internal Quaternion? RotateTarget { get; private set; }
+    internal bool MassDirty { get; set; }
+    internal Vector3 WrittenLocalPosition { get; set; }
+    internal Quaternion WrittenLocalRotation { get; set; }
+    internal int WrittenVersion { get; set; } = -1;
+    internal int Depth { get; set; }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (Native is null) return;
+            Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            Native.AffectedByGravity = useGravity && !value;
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
+            MassDirty = true;
+            World?.BodyChanged();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Native is not null) Native.AffectedByGravity = value && !isKinematic;
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Native is null ? _velocity : (Vector3)Native.Velocity;
+        set
+        {
+            _velocity = value;
+            if (Native is not null && Native.MotionType != MotionType.Static) Native.Velocity = value;
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Native is null ? _angularVelocity : (Vector3)Native.AngularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Native is not null && Native.MotionType != MotionType.Static) Native.AngularVelocity = value;
+        }
+    }
+
+    /// <summary>The body's position in the physics world (the transform's after each step).</summary>
+    public Vector3 Position => Native is null ? Transform.Position : (Vector3)Native.Position;
+
+    public Quaternion Rotation => Native is null ? Transform.Rotation : (Quaternion)Native.Orientation;
+
+    /// <summary>True when the world simulates this body now (not asleep, not removed).</summary>
+    public bool IsAwake => Native is not null && Native.IsActive;
+
+    /// <summary>Moves the body to <paramref name="position"/> during the next physics step, by velocity, never by teleport.</summary>
+    public void MoveTo(Vector3 position) => MoveTarget = position;
+
+    /// <summary>Turns the body to <paramref name="rotation"/> during the next physics step.</summary>
+    public void RotateTo(Quaternion rotation) => RotateTarget = Quaternion.Normalize(rotation);
+
+    /// <summary>Adds an instantaneous change of momentum at the centre of mass.</summary>
+    public void ApplyImpulse(Vector3 impulse)
+    {
+        if (Native is null || Native.MotionType != MotionType.Dynamic) return;
+        JVector j = impulse;
+        Native.ApplyImpulse(j, wakeup: true);
+    }
+
+    internal void ClearTargets()
+    {
+        MoveTarget = null;
+        RotateTarget = null;
+    }
+
+    internal Vector3 PendingVelocity => _velocity;
+    internal Vector3 PendingAngularVelocity => _angularVelocity;
+
+    protected internal override void OnEnabled() => PhysicsWorld.Of(Runtime).AddBody(this);
+
+    protected internal override void OnDisabled() => World?.RemoveBody(this);
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
+using DummyDrive.Engine.Platform;
+
+namespace DummyDrive.Engine.Tests;
+
+/// <summary>A headless runtime whose frames are exactly one physics step long, with helpers to build small scenes.</summary>
+internal sealed class TestWorld : IDisposable
+{
+    private readonly string? _contentRoot;
+
+    public TestWorld(IReadOnlyDictionary<string, string>? content = null)
+    {
+        if (content is not null)
+        {
+            _contentRoot = Path.Combine(Path.GetTempPath(), "dummydrive-content-" + Guid.NewGuid().ToString("N"));
+            foreach (var (path, text) in content)
+            {
+                var file = Path.Combine(_contentRoot, path + ".json");
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                File.WriteAllText(file, text);
+            }
+        }
+        Host = new HeadlessHost(contentRoot: _contentRoot ?? Path.Combine(Path.GetTempPath(), "dummydrive-no-content"), frameDelta: 0.02);
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public PhysicsWorld Physics => PhysicsWorld.Of(Runtime);
+
+    /// <summary>Runs whole physics steps (one per frame).</summary>
+    public void Steps(int count) => Host.RunFrames(count);
+
+    public SceneObject Box(string name, Vector3 position, Vector3 size, SceneObject? parent = null, bool trigger = false)
+    {
+        var obj = new SceneObject(name, parent, Runtime);
+        obj.Transform.Position = position;
+        var box = obj.Add<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        return obj;
+    }
+
+    public static RigidBody AddBody(SceneObject obj, float mass = 1f, bool kinematic = false, bool gravity = true)
+    {
+        var body = obj.Add<RigidBody>();
+        body.mass = mass;
+        body.isKinematic = kinematic;
+        body.useGravity = gravity;
+        return body;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_contentRoot is not null)
+        {
+            try { Directory.Delete(_contentRoot, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
