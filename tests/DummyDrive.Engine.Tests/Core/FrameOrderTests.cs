@@ -114,4 +114,22 @@ public class FrameOrderTests
         Assert.Equal(0.12, time.RealTimeSinceStartup, 9);
         Assert.Equal(6, time.FrameCount);
     }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_at_the_start_of_the_next_frame_on_the_frame_thread()
+    {
+        using var host = Support.Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        int? ranOn = null;
+        var poster = new Thread(() => host.Runtime.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
+        Assert.Null(ranOn);
+        Assert.Equal(1, host.Runtime.MainThread.Pending);
+
+        host.Runtime.Frame(0.02);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+        Assert.Equal("system.frame-begin", calls.Entries[0]);
+        Assert.Equal(0, host.Runtime.MainThread.Pending);
+    }
 }

@@ -141,21 +141,62 @@ public class LifecycleTests
         Assert.Equal(4, calls.ComponentSteps.Count);
     }
 
-    [Fact]
-    public void An_exception_in_one_callback_is_logged_with_its_stack_and_the_frame_goes_on()
+    [Theory]
+    [InlineData("create")]
+    [InlineData("start")]
+    [InlineData("physics")]
+    [InlineData("frame")]
+    [InlineData("after-frame")]
+    [InlineData("routine")]
+    [InlineData("timer")]
+    [InlineData("destroyed")]
+    public void An_exception_in_one_callback_is_logged_with_its_stack_and_the_frame_goes_on(string step)
     {
         using var host = Hosts.WithFixtures();
         var calls = CallLog.Of(host.Runtime);
-        new SceneObject("Broken").Add<ThrowingStep>();
+        var broken = new SceneObject(step);
+        broken.Add<Thrower>();
         new SceneObject("After").Add<Probe>();
-        host.RunFrames(2);
+        host.RunFrames(3);
+        broken.Destroy();
+        host.RunFrames(1);
 
         var errors = host.LogSink.Entries.Where(e => e.Level == LogLevel.Error).ToList();
-        Assert.Equal(2, errors.Count);
-        Assert.Contains("broken on purpose", errors[0].Text);
-        Assert.Contains(nameof(ThrowingStep), errors[0].Text);
-        Assert.Contains($"{nameof(ThrowingStep)}.{nameof(Component.OnFrame)}", errors[0].Stack);
-        Assert.Equal(2, calls.Entries.Count(e => e == "After.frame"));
-        Assert.Equal(2, calls.Entries.Count(e => e == "After.after-frame"));
+        Assert.NotEmpty(errors);
+        Assert.All(errors, error =>
+        {
+            Assert.Contains($"thrown in {step}", error.Text);
+            Assert.Contains($"{nameof(Thrower)}.", error.Stack);
+        });
+        Assert.Equal(4, calls.Entries.Count(e => e == "After.frame"));
+        Assert.Equal(4, calls.Entries.Count(e => e == "After.after-frame"));
+        Assert.Contains("After.physics", calls.Entries);
+    }
+
+    [Fact]
+    public void A_component_disabled_before_its_start_starts_when_enabled_again()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        var probe = new SceneObject("A").Add<Probe>();
+        probe.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(new[] { "A.create", "A.enable", "A.disable" }, calls.ComponentSteps);
+
+        probe.Enabled = true;
+        host.Runtime.Frame(0.001);
+        Assert.Equal(new[] { "A.create", "A.enable", "A.disable", "A.enable", "A.start", "A.frame", "A.after-frame" }, calls.ComponentSteps);
+    }
+
+    [Fact]
+    public void An_object_destroyed_during_a_step_misses_the_rest_of_its_steps()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        var victim = new SceneObject("Victim");
+        host.Runtime.MainThread.Post(() => victim.Destroy());
+        victim.Add<Probe>();
+        host.Runtime.Frame(0.02);
+        Assert.Equal(new[] { "Victim.create", "Victim.enable", "Victim.disable", "Victim.destroyed" }, calls.ComponentSteps);
     }
 }
