@@ -13,6 +13,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiElement> _elements = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
     private Button? _hovered;
     private Button? _pressed;
 
@@ -31,11 +32,17 @@ public sealed class UiSystem : EngineSystem
     {
         _elements.Clear();
         _canvases.Clear();
-        foreach (var canvas in Runtime.FindAll<Canvas>())
+        foreach (var canvas in FindCanvases())
             if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
-        // Stable: canvases of one order keep their scene order.
-        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        // Insertion sort is stable: canvases of one order keep their scene order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _canvases[j].sortOrder > c.sortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
+        foreach (var canvas in _canvases)
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
@@ -128,6 +135,14 @@ public sealed class UiSystem : EngineSystem
             Release();
             if (pressed == button) pressed.Click();
         }
+    }
+
+    /// <summary>Every canvas of the loaded scenes, into a list kept between frames so the search allocates nothing.</summary>
+    private List<Canvas> FindCanvases()
+    {
+        _found.Clear();
+        Runtime.FindAll(_found);
+        return _found;
     }
 
     private void Release()
