@@ -212,6 +212,8 @@ public sealed class Lifecycle
     {
         if (obj.IsTornDown) return;
         obj.IsTornDown = true;
+        // A child that joined after Destroy() was asked for was not marked then; it goes with the tree now.
+        obj.MarkDestroyed();
         obj.IsDestroyPending = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) TearDown(comps[i]);

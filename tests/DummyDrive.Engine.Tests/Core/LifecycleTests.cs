@@ -199,4 +199,23 @@ public class LifecycleTests
         host.Runtime.Frame(0.02);
         Assert.Equal(new[] { "Victim.create", "Victim.enable", "Victim.disable", "Victim.destroyed" }, calls.ComponentSteps);
     }
+
+    [Fact]
+    public void An_object_joining_a_parent_that_is_being_destroyed_goes_with_it()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        var parent = new SceneObject("Parent");
+        parent.Destroy();
+        var late = new SceneObject("Late", parent);
+        late.Add<Probe>();
+        var moved = new SceneObject("Moved");
+        moved.Transform.SetParent(parent.Transform);
+
+        host.Runtime.Frame(0.02);
+        Assert.False(late.IsPresent());
+        Assert.False(moved.IsPresent());
+        Assert.Contains("Late.destroyed", calls.Entries);
+        Assert.Equal(0, host.Runtime.Lifecycle.LiveObjectCount);
+    }
 }

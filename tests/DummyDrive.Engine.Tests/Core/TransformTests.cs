@@ -90,6 +90,22 @@ public class TransformTests
         if (MathF.Abs(z) != 180f) Approx.Equal(angles, back, 1e-2f);
     }
 
+    [Fact]
+    public void Every_rotation_comes_back_from_its_euler_angles_including_straight_up_and_down()
+    {
+        for (float x = -90f; x <= 90f; x += 22.5f)
+            for (float y = -180f; y < 180f; y += 40f)
+                for (float z = -180f; z < 180f; z += 40f)
+                {
+                    var q = EulerAngles.ToQuaternion(new Vector3(x, y, z));
+                    var angles = EulerAngles.FromQuaternion(q);
+                    Approx.Equal(q, EulerAngles.ToQuaternion(angles), 1e-3f);
+                    Assert.InRange(angles.X, -90f, 90f);
+                    Assert.InRange(angles.Y, -180f, 180f);
+                    Assert.InRange(angles.Z, -180f, 180f);
+                }
+    }
+
     [Theory]
     [InlineData(30f, 45f, 60f)]
     [InlineData(-70f, 120f, -15f)]
