@@ -187,7 +187,12 @@ public sealed class Lifecycle
 
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.IsTornDown) return;
+        if (obj.IsTornDown)
+        {
+            // Torn down already, yet put back in a tree by a destruction step: take it out for good.
+            obj.Transform.DetachFromParentForDestroy();
+            return;
+        }
         MarkTreeDestroyed(obj);
         TearDownTree(obj);
         obj.Transform.DetachFromParentForDestroy();

@@ -76,4 +76,38 @@ public class SceneLoadTests
         Assert.True(obj.IsPresent());
         Assert.Contains("no scene at build index 7", host.LogSink.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void Objects_made_while_the_old_scene_is_torn_down_go_with_it()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        new SceneObject("Wreck").Add<Spawner>();
+        host.Runtime.Scenes.Load(0);
+        host.Runtime.Frame(0.02);
+        calls.Entries.Clear();
+
+        host.RunFrames(2);
+        Assert.Null(host.Runtime.FindByName("Leftover"));
+        Assert.DoesNotContain("Leftover.frame", calls.Entries);
+    }
+
+    [Fact]
+    public void Parenting_moves_an_object_into_or_out_of_the_survivors()
+    {
+        using var host = Hosts.WithFixtures();
+        var keeper = new SceneObject("Keeper");
+        keeper.SurviveSceneLoads();
+        var adopted = new SceneObject("Adopted");
+        adopted.Transform.SetParent(keeper.Transform);
+        var released = new SceneObject("Released", keeper);
+        var local = new SceneObject("Local");
+        released.Transform.SetParent(local.Transform);
+
+        host.Runtime.Scenes.Load(0);
+        host.Runtime.Frame(0.02);
+        Assert.True(adopted.IsPresent());
+        Assert.True(adopted.SurvivesSceneLoads);
+        Assert.False(released.IsPresent());
+    }
 }
