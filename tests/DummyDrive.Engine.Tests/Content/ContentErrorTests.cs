@@ -5,7 +5,7 @@ namespace DummyDrive.Engine.Tests.Content;
 
 public class ContentErrorTests
 {
-    private const string Part = """{ "name": "Part", "children": [{ "name": "Knob" }] }""";
+    private const string Part = """{ "name": "Part", "children": [{ "name": "Knob", "components": [{ "type": "Probe" }] }] }""";
 
     public static TheoryData<string, string, string> BrokenTemplates => new()
     {
@@ -22,6 +22,10 @@ public class ContentErrorTests
         { """{ "children": [{ "include": "Part", "overrides": { "Nope": { "active": false } } }] }""", "$.children[0].overrides[\"Nope\"]", "no object at 'Nope'" },
         { """{ "children": [{ "include": "Part", "overrides": { "Knob": { "active": 3 } } }] }""", "$.children[0].overrides[\"Knob\"].active", "expected true or false" },
         { """{ "children": [{ "include": "Bad" }] }""", "$.children[0].include", "includes itself" },
+        { """{ "name": 5 }""", "$.name", "expected a string" },
+        { """{ "name": "A", "tag": true }""", "$.tag", "expected a string" },
+        { """{ "name": "A", "layer": 2 }""", "$.layer", "expected a layer name" },
+        { """{ "children": [{ "include": "Part", "overrides": { "Knob": { "components": { "Probe": { "enabled": "no" } } } } }] }""", "$.children[0].overrides[\"Knob\"].components.Probe.enabled", "expected true or false" },
     };
 
     [Theory]
