@@ -56,15 +56,21 @@ public class ContentErrorTests
         Assert.StartsWith("line 2", error.JsonPath);
     }
 
-    [Fact]
-    public void A_broken_asset_names_its_file_and_the_json_path()
+    [Theory]
+    [InlineData("""{ "levels": [1, "two"] }""", "$.levels[1]")]
+    [InlineData("""{ "speed": "fast" }""", "$.speed")]
+    [InlineData("""{ "sizes": { "Cube": 1 } }""", "$.sizes")]
+    [InlineData("""{ "sizes": { "Box": "big" } }""", "$.sizes.Box")]
+    [InlineData("""{ "colour": "orange" }""", "$.colour")]
+    [InlineData("""{ "unknown": 1 }""", "$.unknown")]
+    public void A_broken_asset_names_its_file_and_the_json_path(string json, string jsonPath)
     {
         using var content = new TempContent();
-        var file = content.Write("Data/Tuning", """{ "levels": [1, "two"] }""");
+        var file = content.Write("Data/Tuning", json);
         using var host = Hosts.WithContent(content);
 
         var error = Assert.Throws<ContentException>(() => host.Runtime.Content.LoadAsset<Tuning>("Data/Tuning"));
         Assert.Equal(file, error.File);
-        Assert.Equal("$.levels[1]", error.JsonPath);
+        Assert.Equal(jsonPath, error.JsonPath);
     }
 }

@@ -94,6 +94,7 @@ public class TemplateTests
         Assert.Equal(12.5f, tuning.speed);
         Assert.Equal(new[] { 1, 2, 3 }, tuning.levels);
         Assert.Equal(new Color(1f, 128f / 255f, 0f), tuning.colour);
+        Assert.Equal(0.5f, tuning.sizes[ShapeKind.Sphere]);
         Assert.Same(tuning, host.Runtime.Content.LoadAsset<Tuning>("Data/Tuning"));
         Assert.Equal("id,name\n1,城市\n", host.Runtime.Content.LoadText("Data/Levels"));
     }

@@ -148,6 +148,7 @@ public class LifecycleTests
     [InlineData("frame")]
     [InlineData("after-frame")]
     [InlineData("routine")]
+    [InlineData("condition")]
     [InlineData("timer")]
     [InlineData("destroyed")]
     public void An_exception_in_one_callback_is_logged_with_its_stack_and_the_frame_goes_on(string step)

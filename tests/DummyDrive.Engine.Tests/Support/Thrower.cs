@@ -3,7 +3,7 @@ using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Tests.Support;
 
-/// <summary>Throws in the step its object is named after ("create", "start", "frame", "routine", "timer", ...).</summary>
+/// <summary>Throws in the step its object is named after ("create", "start", "frame", "routine", "condition", "timer", ...).</summary>
 public sealed class Thrower : Component
 {
     private void ThrowIf(string step)
@@ -20,6 +20,7 @@ public sealed class Thrower : Component
     protected internal override void OnStart()
     {
         if (Name == "routine") StartRoutine(Resume());
+        if (Name == "condition") StartRoutine(WaitForCondition());
         ThrowIf("start");
     }
 
@@ -32,5 +33,14 @@ public sealed class Thrower : Component
     {
         yield return null;
         ThrowIf("routine");
+    }
+
+    private IEnumerator WaitForCondition()
+    {
+        yield return Wait.Until(() =>
+        {
+            ThrowIf("condition");
+            return false;
+        });
     }
 }

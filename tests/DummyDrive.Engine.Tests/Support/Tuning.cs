@@ -9,4 +9,5 @@ public sealed class Tuning
     public float speed;
     public List<int> levels = new();
     public Color colour;
+    public Dictionary<ShapeKind, float> sizes = new();
 }
