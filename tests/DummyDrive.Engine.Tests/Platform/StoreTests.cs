@@ -65,4 +65,20 @@ public class StoreTests
         Assert.Equal("old", host.Runtime.Platform.Secrets.GetString("key"));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
     }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void A_secret_is_never_written_into_a_file_someone_else_holds_open()
+    {
+        using var host = Hosts.WithFixtures();
+        var file = Path.Combine(host.DataDirectory, SecretStore.FileName);
+        // A temporary file left by a crash, readable by others, that someone keeps open.
+        File.WriteAllText(file + ".tmp", "");
+        File.SetUnixFileMode(file + ".tmp", UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.OtherRead);
+        using var snoop = new FileStream(file + ".tmp", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        host.Runtime.Platform.Secrets.SetString("key", "s3cr3t");
+        Assert.Equal("", new StreamReader(snoop).ReadToEnd());
+        Assert.Equal("s3cr3t", new SecretStore(file, host.Runtime.Log).GetString("key"));
+    }
 }
