@@ -24,7 +24,7 @@ public class FrameOrderTests
     [Fact]
     public void A_frame_runs_its_steps_in_the_documented_order()
     {
-        using var host = Support.Hosts.WithFixtures();
+        using var host = Hosts.WithFixtures();
         var runtime = host.Runtime;
         var calls = CallLog.Of(runtime);
         var a = new SceneObject("A");
@@ -76,7 +76,7 @@ public class FrameOrderTests
     [InlineData(0.3, 8)]
     public void Physics_steps_follow_the_accumulator_capped_at_eight(double delta, int expectedSteps)
     {
-        using var host = Support.Hosts.WithFixtures();
+        using var host = Hosts.WithFixtures();
         host.Runtime.Frame(delta);
         Assert.Equal(expectedSteps, host.Runtime.Time.PhysicsStepCount);
     }
@@ -84,7 +84,7 @@ public class FrameOrderTests
     [Fact]
     public void The_accumulator_carries_remainders_and_drops_time_beyond_the_cap()
     {
-        using var host = Support.Hosts.WithFixtures();
+        using var host = Hosts.WithFixtures();
         var time = host.Runtime.Time;
         for (int i = 0; i < 3; i++) host.Runtime.Frame(1.0 / 60.0);
         Assert.Equal(2, time.PhysicsStepCount); // 0.05 s so far
@@ -102,7 +102,7 @@ public class FrameOrderTests
     [InlineData(0f, 0)]
     public void Time_scale_slows_game_time_and_physics_but_not_real_time(float scale, int expectedSteps)
     {
-        using var host = Support.Hosts.WithFixtures();
+        using var host = Hosts.WithFixtures();
         var time = host.Runtime.Time;
         time.Scale = scale;
         for (int i = 0; i < 6; i++) host.Runtime.Frame(0.02);
@@ -118,7 +118,7 @@ public class FrameOrderTests
     [Fact]
     public void Work_posted_from_another_thread_runs_at_the_start_of_the_next_frame_on_the_frame_thread()
     {
-        using var host = Support.Hosts.WithFixtures();
+        using var host = Hosts.WithFixtures();
         var calls = CallLog.Of(host.Runtime);
         int? ranOn = null;
         var poster = new Thread(() => host.Runtime.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));

@@ -18,7 +18,7 @@ public class HeadlessHostTests
 
         host.RunFor(2);
         Assert.Equal(150, time.FrameCount);
-        Assert.Equal(25, time.PhysicsStepCount / 5);
+        Assert.Equal(125, time.PhysicsStepCount);
     }
 
     [Fact]
