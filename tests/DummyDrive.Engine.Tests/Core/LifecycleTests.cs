@@ -219,4 +219,40 @@ public class LifecycleTests
         Assert.Contains("Late.destroyed", calls.Entries);
         Assert.Equal(0, host.Runtime.Lifecycle.LiveObjectCount);
     }
+
+    [Fact]
+    public void A_creation_step_may_add_siblings_while_the_parent_is_being_activated()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        var parent = new SceneObject("Parent");
+        parent.SetActive(false);
+        new SceneObject("Spawner", parent).Add<Spawner>();
+        new SceneObject("Next", parent).Add<Probe>();
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "Sibling.create", "Sibling.enable", "Next.create", "Next.enable" }, calls.ComponentSteps);
+        Assert.Equal(3, parent.Transform.ChildCount);
+    }
+
+    private sealed class SiblingRemover : Component
+    {
+        protected internal override void OnCreate() => Owner.Parent!.Transform.GetChild(0).Owner.DestroyNow();
+    }
+
+    [Fact]
+    public void A_creation_step_may_destroy_a_sibling_while_the_parent_is_being_activated()
+    {
+        using var host = Hosts.WithFixtures();
+        var calls = CallLog.Of(host.Runtime);
+        var parent = new SceneObject("Parent");
+        parent.SetActive(false);
+        new SceneObject("First", parent);
+        new SceneObject("Remover", parent).Add<SiblingRemover>();
+        new SceneObject("Last", parent).Add<Probe>();
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "Last.create", "Last.enable" }, calls.ComponentSteps);
+        Assert.Equal(new[] { "Remover", "Last" }, parent.Transform.Children.Select(c => c.Owner.Name));
+    }
 }
