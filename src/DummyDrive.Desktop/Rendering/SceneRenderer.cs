@@ -89,10 +89,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             DefaultView.Position, new EngineColor(0.55f, 0.75f, 0.95f));
     }
 
-    public static void DrawSky(EngineColor horizon, int width, int height)
+    /// <summary>
+    /// A gradient from a deeper blue at the top of the window down to the horizon, where it meets the
+    /// fog colour, so the far edge of the ground melts into the sky. Below the horizon the cleared
+    /// background already has the horizon colour.
+    /// </summary>
+    public static void DrawSky(EngineColor horizon, Matrix4x4 view, Matrix4x4 projection, Vector2 screen)
     {
         var top = new EngineColor(horizon.R * 0.55f, horizon.G * 0.7f, MathF.Min(1f, horizon.B * 1.02f));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
+        int horizonY = (int)MathF.Ceiling(HorizonY(view, projection, screen.Y));
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, horizonY, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    /// <summary>The window row where a level view direction meets the screen, clamped to the window.</summary>
+    public static float HorizonY(Matrix4x4 view, Matrix4x4 projection, float height)
+    {
+        if (!Matrix4x4.Invert(view, out var cameraToWorld)) return height;
+        var forward = -new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (level.LengthSquared() < 1e-8f) return forward.Y < 0 ? 0 : height;
+        var eye = cameraToWorld.Translation;
+        var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(level) * 1000f, 1f), view * projection);
+        if (clip.W <= 1e-6f) return height;
+        return Math.Clamp((1f - clip.Y / clip.W) * 0.5f * height, 0f, height);
     }
 
     /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
