@@ -124,6 +124,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(10, PlayerData.Instance.CurLevel);
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
+        Assert.Equal("9", _stage.Ui.WinPanel.LevelNum.text);
         Assert.False(_stage.Ui.HomePanel.m_IsShowing);
         Assert.True(Vector3.Distance(origin, _car.Transform.Position) < 1e-4f, $"the car ended at {_car.Transform.Position}");
         Assert.Equal(0, Tweens.Count);
