@@ -13,6 +13,9 @@ public sealed class DeviceInfo
 
     public required string GraphicsDevice { get; init; }
 
+    /// <summary>The graphics adapter's numeric identifier, 0 where the platform does not tell it.</summary>
+    public int GraphicsDeviceId { get; init; }
+
     public string OperatingSystemName { get; init; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 
     /// <summary>Reads the machine's name and derives an identifier from the machine id and the user's name.</summary>

@@ -1,4 +1,6 @@
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Engine.Platform;
 
@@ -29,9 +31,18 @@ public sealed class HeadlessHost : IDisposable
             Device = new DeviceInfo { Name = "headless", UniqueIdentifier = "0123456789abcdef0123456789abcdef", GraphicsDevice = "none" },
         });
         EngineSystems.AddStandard(Runtime);
+        Ui = UiSystem.Of(Runtime);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The UI of the run, laid out for a 1080×1920 window unless told otherwise.</summary>
+    public UiSystem Ui { get; }
+
+    public InputState Input => InputState.Of(Runtime);
+
+    /// <summary>Clicks the button on the active object of that name; false when there is none.</summary>
+    public bool Click(string objectName) => Ui.Click(objectName);
     public double FrameDelta { get; set; }
     public string DataDirectory { get; }
 

@@ -1,6 +1,6 @@
 namespace DummyDrive.Engine.Platform;
 
-/// <summary>The services a platform gives the game: data directory, preferences, secrets, device, application events.</summary>
+/// <summary>The services a platform gives the game: data directory, preferences, secrets, device, screen, application events.</summary>
 public sealed class PlatformServices
 {
     private Preferences? _preferences;
@@ -23,6 +23,8 @@ public sealed class PlatformServices
     public SecretStore Secrets => _secrets ??= new SecretStore(Path.Combine(EnsureDataDirectory(), SecretStore.FileName), _log);
 
     public DeviceInfo Device { get; }
+
+    public ScreenInfo Screen { get; } = new();
 
     public ApplicationEvents Application { get; }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+
+namespace DummyDrive.Engine.UI;
+
+/// <summary>
+/// Lays out every canvas for the window size, finds the element under the pointer, keeps button hover
+/// and press state and dispatches clicks. Runs in the pointer step, before the 3D pointer dispatch, and
+/// marks the pointer as taken while it is over a UI element that stops it or a press is held on a button.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<UiElement> _elements = new();
+    private readonly List<Canvas> _canvases = new();
+    private Button? _hovered;
+    private Button? _pressed;
+
+    /// <summary>The window size in pixels; the host sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    /// <summary>The UI system of <paramref name="runtime"/>, added (with the input state) on first use.</summary>
+    public static UiSystem Of(Runtime runtime)
+    {
+        InputState.Of(runtime);
+        return runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+    }
+
+    /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
+    public IReadOnlyList<UiElement> Layout()
+    {
+        _elements.Clear();
+        _canvases.Clear();
+        foreach (var canvas in Runtime.FindAll<Canvas>())
+            if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+        // Stable: canvases of one order keep their scene order.
+        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i);
+        foreach (var (canvas, _) in ordered)
+        {
+            float scale = canvas.ScaleFor(ScreenSize);
+            var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
+            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas);
+        }
+        return _elements;
+    }
+
+    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var rect = obj.Get<UiRect>();
+        var box = rect is not null && rect.Enabled ? rect.Place(parent) : parent;
+        var button = obj.Get<Button>();
+        if (button is not null && button.CurrentScale != 1f)
+        {
+            var size = box.Size * button.CurrentScale;
+            box = new UiBox(box.Center - size * 0.5f, size);
+        }
+        _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
+        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas);
+    }
+
+    /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
+    public SceneObject? HitTest(Vector2 point)
+    {
+        var elements = Layout();
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            var e = elements[i];
+            if (!e.Box.Contains(point)) continue;
+            var button = e.Object.Get<Button>();
+            var image = e.Object.Get<Image>();
+            if ((button is not null && button.IsActiveAndEnabled) || (image is not null && image.IsActiveAndEnabled && image.blocksPointer))
+                return e.Object;
+        }
+        return null;
+    }
+
+    /// <summary>The window rectangle of the active object named <paramref name="objectName"/>, if it is laid out.</summary>
+    public UiBox? BoxOf(string objectName)
+    {
+        foreach (var e in Layout())
+            if (e.Object.Name == objectName && e.Object.ActiveInHierarchy) return e.Box;
+        return null;
+    }
+
+    /// <summary>
+    /// Clicks the button on the active object named <paramref name="objectName"/> as a finished press would;
+    /// false (and a warning) when there is no such button or it is not interactable.
+    /// </summary>
+    public bool Click(string objectName)
+    {
+        var button = Runtime.FindByName(objectName)?.Get<Button>();
+        if (button is null || !button.IsActiveAndEnabled || !button.interactable)
+        {
+            Runtime.Log.Warning($"click on '{objectName}': no active, interactable button of that name");
+            return false;
+        }
+        return button.Click();
+    }
+
+    protected internal override void OnPointer()
+    {
+        var input = InputState.Of(Runtime);
+        var hit = HitTest(input.PointerPosition);
+        var button = hit?.FindInParents<Button>();
+        if (button is not null && (!button.IsActiveAndEnabled || !button.interactable)) button = null;
+
+        if (_hovered != button)
+        {
+            if (_hovered is not null) _hovered.IsHovered = false;
+            _hovered = button;
+        }
+        if (_hovered is not null) _hovered.IsHovered = true;
+
+        if (input.PointerPressed)
+        {
+            Release();
+            _pressed = button;
+        }
+        if (_pressed is not null && !_pressed.IsActiveAndEnabled) Release();
+        if (_pressed is not null) _pressed.IsPressed = _pressed == button;
+
+        input.PointerOverUi = hit is not null || _pressed is not null;
+
+        if (input.PointerReleased && _pressed is not null)
+        {
+            var pressed = _pressed;
+            Release();
+            if (pressed == button) pressed.Click();
+        }
+    }
+
+    private void Release()
+    {
+        if (_pressed is not null) _pressed.IsPressed = false;
+        _pressed = null;
+    }
+}

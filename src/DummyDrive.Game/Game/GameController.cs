@@ -1,0 +1,55 @@
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Foundation;
+using DummyDrive.Game.Platform;
+using static DummyDrive.Game.Analytics.CollectInfoEvent;
+
+namespace DummyDrive.Game.Game;
+
+/// <summary>
+/// The application controller: lives for the whole run, initialises the level service, runs the play clock
+/// (one second of real time per tick, whatever the time scale), turns the back key into an exit request,
+/// and saves the player record whenever focus changes and when the application quits.
+/// </summary>
+public sealed class GameController : Component
+{
+    protected override void OnCreate()
+    {
+        Owner.SurviveSceneLoads();
+        var application = Runtime.Platform.Application;
+        application.FocusChanged += OnFocusChanged;
+        application.Quitting += SavePlayerData;
+    }
+
+    /// <summary>Runs before the game scene asks for its first level, which needs the list loaded here.</summary>
+    protected override void OnStart()
+    {
+        SingletonBase<LevelService>.Instance.Init();
+        Runtime.Timers.Every(1.0, Owner, TickPlayClock);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Runtime.GetSystem<InputState>() is { BackPressed: true }) PlatformSetting.Instance.ExitGame();
+    }
+
+    protected override void OnDestroyed()
+    {
+        var application = Runtime.Platform.Application;
+        application.FocusChanged -= OnFocusChanged;
+        application.Quitting -= SavePlayerData;
+    }
+
+    private static void TickPlayClock()
+    {
+        PlayerData.Instance.TotalTime += 1;
+        SendEventService.Instance.TriggerEvent(EventType.Time, new EventHelperData());
+    }
+
+    /// <summary>Gaining focus saves as well as losing it: either may be the last chance before the process ends.</summary>
+    private static void OnFocusChanged(bool focused) => SavePlayerData();
+
+    private static void SavePlayerData() => PlayerData.Instance.SavePlayerData();
+}

@@ -1,0 +1,41 @@
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Ropes;
+
+namespace DummyDrive.Game.Game;
+
+/// <summary>
+/// Added by the level service to every level instance: one handle on all passengers and all rope
+/// solvers of the level, collected once when it is created.
+/// </summary>
+public sealed class LevelController : Component
+{
+    private Dummy[] _dummies = [];
+    private RopeSolver[] _ropeSolvers = [];
+
+    public IReadOnlyList<Dummy> Dummies => _dummies;
+    public IReadOnlyList<RopeSolver> RopeSolvers => _ropeSolvers;
+
+    protected override void OnCreate()
+    {
+        _dummies = Owner.FindAllInTree<Dummy>().ToArray();
+        _ropeSolvers = Owner.FindAllInTree<RopeSolver>().ToArray();
+    }
+
+    /// <summary>Hands every passenger to the physics simulation.</summary>
+    public void FreeDummy()
+    {
+        foreach (var dummy in _dummies) dummy.FreeDummy();
+    }
+
+    /// <summary>Lifts every passenger one level up the hierarchy, out of the car that is about to shake.</summary>
+    public void DummyReadyToShake()
+    {
+        foreach (var dummy in _dummies) dummy.ReadyToShake();
+    }
+
+    /// <summary>The belts stop being simulated: they freeze in their current shape and ride along.</summary>
+    public void RopeForbiden()
+    {
+        foreach (var solver in _ropeSolvers) solver.Enabled = false;
+    }
+}

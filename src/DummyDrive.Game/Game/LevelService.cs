@@ -1,0 +1,180 @@
+using System.Globalization;
+using DummyDrive.Engine.Content;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Foundation;
+using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
+
+namespace DummyDrive.Game.Game;
+
+/// <summary>
+/// The spine of every run: maps the player's level number onto the level list (cyclically), replaces the
+/// level instance under the car root, keeps the run flags, starts the car and advances the level.
+/// </summary>
+public sealed class LevelService : SingletonBase<LevelService>
+{
+    public const string LevelFolder = "Prefabs/Level/";
+    public const string CarRootTag = "CarPos";
+    public const string CarInsideRootTag = "CarInsidePos";
+
+    private List<LevelConfig_DefaultConfig> _levelConfigList = new();
+    // Consulted before the content store; nothing fills it, so every load goes to content.
+    private readonly Dictionary<int, Template> _levelTemplates = new();
+    private SceneObject? _curLevelGo;
+    private SceneObject? _carRoot;
+    private SceneObject? _carInsideRoot;
+    private CarController? _carController;
+    private CarInsideController? _carInsideController;
+
+    public LevelController? _levelController;
+    public bool _isStartMove;
+    public bool _isFail;
+    public bool _isSucceed;
+
+    /// <summary>The current level instance, or null.</summary>
+    public SceneObject? CurrentLevel => _curLevelGo.IsPresent() ? _curLevelGo : null;
+
+    public IReadOnlyList<LevelConfig_DefaultConfig> LevelConfigList => _levelConfigList;
+
+    public override void Init()
+    {
+        base.Init();
+        LoadConfig();
+    }
+
+    public void LoadLevel()
+    {
+        CleanGarbage();
+        _isStartMove = false;
+        _isFail = false;
+        _isSucceed = false;
+        if (!_carRoot.IsPresent())
+        {
+            var runtime = Runtime.Require();
+            _carRoot = runtime.FindWithTag(CarRootTag);
+            _carInsideRoot = runtime.FindWithTag(CarInsideRootTag);
+        }
+
+        int level = PlayerData.Instance.CurLevel;
+        int count = _levelConfigList.Count;
+        if (count == 0)
+        {
+            Log.Error($"no level to load: the level list \"{LevelConfig_DataConfig.AssetPath}\" is empty");
+            return;
+        }
+        int key = LevelKey(level, count);
+        var entry = _levelConfigList[key - 1];
+        Template? template;
+        try
+        {
+            template = _levelTemplates.TryGetValue(key, out var cached) ? cached : Runtime.Require().Content.LoadTemplate(LevelFolder + entry.name);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        if (template is null)
+        {
+            Log.Error($"level {level}: the level template \"{LevelFolder}{entry.name}\" is missing");
+            return;
+        }
+        if (!CreateLevel(template)) return;
+
+        var payload = new EventHelperData { val1 = level.ToString(CultureInfo.InvariantCulture), val2 = "", val3 = "", val4 = "" };
+        var firstStarts = PlayerData.Instance.playerData.LevelStartOnceDict;
+        if (!firstStarts.ContainsKey(level))
+        {
+            SendEventService.Instance.TriggerEvent(EventType.LevelStartOnce, payload);
+            firstStarts[level] = level;
+        }
+        SendEventService.Instance.TriggerEvent(EventType.LevelStart, payload);
+    }
+
+    /// <summary>Go: the run starts, outside car first when a level holds both kinds.</summary>
+    public void StartMove()
+    {
+        _isStartMove = true;
+        if (_carController.IsPresent()) _carController.StartMove();
+        if (_carInsideController.IsPresent()) _carInsideController.StartMove();
+    }
+
+    /// <summary>The next level becomes current; the one on screen stays until the next load.</summary>
+    public void AddLevel() => PlayerData.Instance.CurLevel += 1;
+
+    /// <summary>
+    /// The one-based entry that level <paramref name="level"/> plays in a list of <paramref name="count"/>:
+    /// levels 1 to N play entries 1 to N, then the list starts again.
+    /// </summary>
+    public static int LevelKey(int level, int count)
+    {
+        // The remainder is taken non-negative, so a hand-edited negative level still maps into the list.
+        int r = ((level % count) + count) % count;
+        return r == 0 ? count : r;
+    }
+
+    /// <summary>Takes the level list of the asset itself, not a copy.</summary>
+    private void LoadConfig()
+    {
+        LevelConfig_DataConfig? config;
+        try
+        {
+            config = Runtime.Require().Content.LoadAsset<LevelConfig_DataConfig>(LevelConfig_DataConfig.AssetPath);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        if (config is null)
+        {
+            Log.Error($"the level list \"{LevelConfig_DataConfig.AssetPath}\" is missing");
+            return;
+        }
+        _levelConfigList = config.LevelConfig_DefaultConfigList;
+    }
+
+    private void CleanGarbage()
+    {
+        if (_curLevelGo.IsPresent()) _curLevelGo.DestroyNow();
+        _levelController = null;
+        _carController = null;
+    }
+
+    private bool CreateLevel(Template template)
+    {
+        if (!_carRoot.IsPresent())
+        {
+            Log.Error($"no level can be created: no active object is tagged \"{CarRootTag}\"");
+            return false;
+        }
+        var runtime = Runtime.Require();
+        SceneObject instance;
+        try
+        {
+            instance = runtime.Instantiate(template, _carRoot);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+        _curLevelGo = instance;
+        _levelController = instance.Add<LevelController>();
+        _carController = instance.FindInTree<CarController>();
+        _carInsideController = instance.FindInTree<CarInsideController>();
+        if (_carInsideController is not null)
+        {
+            if (!_carInsideRoot.IsPresent())
+            {
+                Log.Error($"the level \"{template.Path}\" has an inside car but no active object is tagged \"{CarInsideRootTag}\"");
+                return false;
+            }
+            instance.Transform.SetParent(_carInsideRoot.Transform, keepWorldPose: true);
+        }
+        instance.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        return true;
+    }
+}

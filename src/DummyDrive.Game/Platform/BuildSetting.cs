@@ -1,0 +1,52 @@
+using DummyDrive.Engine.Content;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
+
+namespace DummyDrive.Game.Platform;
+
+/// <summary>
+/// The switches of this build, loaded from the asset "BuildSetting". The host may change them while the
+/// game runs; nothing writes them back, so every start begins with the build's values.
+/// </summary>
+public sealed class BuildSetting
+{
+    public const string AssetPath = "BuildSetting";
+
+    private static BuildSetting? _instance;
+    private static ContentStore? s_loadedFrom;
+
+    public bool adEnable = true;
+    public bool adDefaultEnable;
+    public bool isTovanShowToast;
+    public bool showMoreGame;
+    public bool showCompanyInfo;
+    public AdChannelsType adChannel = AdChannelsType.VIVO;
+
+    /// <summary>Raised after a switch that changes what the screen shows has been written.</summary>
+    public event Action? eventChange;
+
+    /// <summary>
+    /// The loaded asset. It belongs to the content of the running game; a game started anew (a new
+    /// runtime) loads it again, the way a destroyed asset would be.
+    /// </summary>
+    public static BuildSetting Instance
+    {
+        get
+        {
+            var content = Runtime.Require().Content;
+            if (_instance is not null && ReferenceEquals(s_loadedFrom, content)) return _instance;
+            var loaded = content.LoadAsset<BuildSetting>(AssetPath);
+            if (loaded is null)
+            {
+                // Without the asset every reader would fail; the values of a new asset keep the game playable.
+                Log.Error($"the asset \"{AssetPath}\" is missing; using the values of a new asset");
+                loaded = new BuildSetting();
+            }
+            _instance = loaded;
+            s_loadedFrom = content;
+            return _instance;
+        }
+    }
+
+    public void EventChange() => eventChange?.Invoke();
+}

@@ -1,0 +1,91 @@
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Host;
+using DummyDrive.Engine.Platform;
+
+namespace DummyDrive.Engine.Tests.Host;
+
+public class HostBridgeTests
+{
+    private static HostBridge Attach(HeadlessHost host) => host.Runtime.AddSystem(new HostBridge());
+
+    [Fact]
+    public void A_runtime_without_a_host_fails_like_a_missing_class()
+    {
+        using var host = new HeadlessHost();
+        var e = Assert.Throws<HostException>(() => HostBridge.Of(host.Runtime));
+        Assert.StartsWith("java.lang.", e.Message);
+    }
+
+    [Fact]
+    public void Unknown_classes_methods_and_fields_fail_like_missing_java_members()
+    {
+        using var host = new HeadlessHost();
+        var bridge = Attach(host);
+        bridge.RegisterClass(new RecordingHostClass("com.ad.AdCall"));
+
+        Assert.Equal("java.lang.ClassNotFoundException: com.ad.Missing", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.Missing")).Message);
+        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall").CallStatic("nope")).Message);
+        Assert.Contains("NoSuchFieldError", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall").GetStatic("nope")).Message);
+        var obj = new RecordingHostObject("com.ad.AdCall", "showAd");
+        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => obj.Call("closeAd", "a", "b", "")).Message);
+
+        Assert.True(bridge.UnregisterClass("com.ad.AdCall"));
+        Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall"));
+    }
+
+    [Fact]
+    public void Static_fields_static_calls_instance_calls_and_runnables_reach_the_host_in_order()
+    {
+        using var host = new HeadlessHost();
+        var bridge = Attach(host);
+        var activity = new RecordingHostObject("Activity", "IsADEnable", "runOnUiThread");
+        var player = new RecordingHostClass("player") { StaticFields = { ["activity"] = activity } };
+        var adObject = new RecordingHostObject("com.ad.AdCall", "showAd");
+        var adCall = new RecordingHostClass("com.ad.AdCall") { StaticMethods = { ["getInstance"] = _ => adObject } };
+        bridge.RegisterClass(player);
+        bridge.RegisterClass(adCall);
+
+        var ad = bridge.GetClass("com.ad.AdCall").CallStatic<HostObject>("getInstance");
+        ad.Call("showAd", "RewardVideoAD", "SkipCurLevel", "");
+        bool ran = false;
+        bridge.GetClass("player").GetStatic<HostObject>("activity").Call("runOnUiThread", new HostRunnable(() => ran = true));
+
+        Assert.Equal(new[] { "getInstance()" }, adCall.Calls);
+        Assert.Equal(new object?[] { "RewardVideoAD", "SkipCurLevel", "" }, adObject.Calls.Single().Args);
+        Assert.Equal(new[] { "get activity" }, player.Calls);
+        Assert.True(ran);
+        Assert.Throws<HostException>(() => bridge.GetClass("player").GetStatic<string>("activity"));
+    }
+
+    [Fact]
+    public void Proxy_calls_from_another_thread_run_on_the_main_thread_in_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        Attach(host);
+        var proxy = new RecordingProxy(host.Runtime);
+        int mainThread = Environment.CurrentManagedThreadId;
+
+        var caller = new Thread(() =>
+        {
+            proxy.Call("onAdShow", "RewardVideoAD", "SkipCurLevel");
+            proxy.Call("onAdClose", "RewardVideoAD", "SkipCurLevel");
+        });
+        caller.Start();
+        caller.Join();
+        Assert.Empty(proxy.Calls);
+
+        host.Frame();
+
+        Assert.Equal(new[] { "onAdShow RewardVideoAD SkipCurLevel", "onAdClose RewardVideoAD SkipCurLevel" }, proxy.Calls.Select(c => c.Text));
+        Assert.All(proxy.Calls, c => Assert.Equal(mainThread, c.Thread));
+        Assert.Equal("com.ad.AdEventInterface", proxy.InterfaceName);
+    }
+
+    private sealed class RecordingProxy(Runtime runtime) : HostProxy("com.ad.AdEventInterface", runtime)
+    {
+        public List<(string Text, int Thread)> Calls { get; } = new();
+
+        protected override void Invoke(string method, object?[] args) =>
+            Calls.Add(($"{method} {string.Join(" ", args)}", Environment.CurrentManagedThreadId));
+    }
+}

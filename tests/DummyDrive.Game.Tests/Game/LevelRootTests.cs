@@ -1,0 +1,95 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.Support;
+
+namespace DummyDrive.Game.Tests.Game;
+
+/// <summary>The shipped level list and templates: level 1 is an outside car, level 2 an inside car.</summary>
+public sealed class LevelRootTests : IDisposable
+{
+    private readonly FreshGame _game = new();
+    private readonly SceneObject _carRoot;
+    private readonly SceneObject _carInsideRoot;
+
+    public LevelRootTests()
+    {
+        _carRoot = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
+        _carRoot.Transform.Position = new Vector3(0, 0, 10);
+        _carRoot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
+        _carInsideRoot = new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag };
+        _carInsideRoot.Transform.Position = new Vector3(40, 1, -5);
+        _carInsideRoot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        LevelService.Instance.Init();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private static void AssertClose(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void An_outside_car_level_ends_up_under_the_car_root_at_local_zero()
+    {
+        PlayerData.Instance.CurLevel = 1;
+
+        LevelService.Instance.LoadLevel();
+
+        var level = LevelService.Instance.CurrentLevel!;
+        Assert.Same(_carRoot.Transform, level.Transform.Parent);
+        Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
+        Assert.NotNull(level.FindInTree<CarController>());
+        var passenger = Assert.Single(LevelService.Instance._levelController!.Dummies);
+        Assert.True(Assert.Single(passenger.RigidBodies).IsKinematic);
+    }
+
+    [Fact]
+    public void An_inside_car_level_is_moved_under_the_inside_root_keeping_its_rotation_then_set_to_local_zero()
+    {
+        PlayerData.Instance.CurLevel = 2;
+        var rotationUnderCarRoot = _carRoot.Transform.Rotation;
+
+        LevelService.Instance.LoadLevel();
+
+        var level = LevelService.Instance.CurrentLevel!;
+        Assert.Same(_carInsideRoot.Transform, level.Transform.Parent);
+        Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
+        Assert.Equal(_carInsideRoot.Transform.Position, level.Transform.Position);
+        AssertClose(rotationUnderCarRoot, level.Transform.Rotation);
+        Assert.NotNull(level.FindInTree<CarInsideController>());
+        Assert.Empty(_game.Log.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void An_inside_car_level_without_its_root_stays_under_the_car_root_and_is_not_reported()
+    {
+        _carInsideRoot.DestroyNow();
+        var analytics = _game.AttachAnalyticsHost();
+        PlayerData.Instance.CurLevel = 2;
+
+        LevelService.Instance.LoadLevel();
+
+        var level = LevelService.Instance.CurrentLevel!;
+        Assert.Same(_carRoot.Transform, level.Transform.Parent);
+        Assert.Empty(analytics.Instance.Calls);
+        Assert.Contains(_game.Log.Lines(LogLevel.Error), e => e.Contains("\"CarInsidePos\""));
+    }
+
+    [Fact]
+    public void Lifting_the_passengers_moves_each_to_its_parent_parent_keeping_its_world_position()
+    {
+        PlayerData.Instance.CurLevel = 2;
+        LevelService.Instance.LoadLevel();
+        var controller = LevelService.Instance._levelController!;
+        var dummy = controller.Dummies.Single();
+        var car = dummy.Transform.Parent!;
+        var worldBefore = dummy.Transform.Position;
+
+        controller.DummyReadyToShake();
+
+        Assert.Same(car.Parent, dummy.Transform.Parent);
+        Assert.True(Vector3.Distance(worldBefore, dummy.Transform.Position) < 1e-4f);
+    }
+}
