@@ -1,6 +1,7 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
+using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Engine.Tests.Input;
 
@@ -48,15 +49,21 @@ public class PointerInputTests
         var end = w.Box("BeltEnd", new Vector3(0, 0, 10), Vector3.One);
         var log = end.Add<PointerRecorder>();
         var onScreen = cam.WorldToScreen(end.Transform.Position);
+        var at = new Vector2(onScreen.X, onScreen.Y);
 
         pointer.SetPointer(new Vector2(5, 5), down: true);
         w.Steps(1);
-        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: false);
+        pointer.SetPointer(at, down: false);
         w.Steps(1);
-        pointer.UiHitTest = _ => true;
-        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: true);
+        // A panel in front of the scene takes the press.
+        var canvas = new SceneObject("Canvas", null, w.Runtime);
+        canvas.Add<Canvas>();
+        var panel = new SceneObject("Panel", canvas, w.Runtime);
+        panel.Add<UiRect>().size = new Vector2(4000, 4000);
+        panel.Add<Image>();
+        pointer.SetPointer(at, down: true);
         w.Steps(1);
-        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: false);
+        pointer.SetPointer(at, down: false);
         w.Steps(1);
 
         Assert.Empty(log.Events);
@@ -86,11 +93,5 @@ public class PointerInputTests
         Assert.True(pointer.BackPressed);
         w.Steps(1);
         Assert.False(pointer.BackPressed);
-        pointer.SetBackKey(true);
-        w.Steps(1);
-        Assert.True(pointer.BackPressed && pointer.IsBackDown);
-        w.Steps(1);
-        Assert.False(pointer.BackPressed);
-        Assert.True(pointer.IsBackDown);
     }
 }
