@@ -1,58 +1,88 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
-using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Engine.Input;
 
 /// <summary>
-/// The 3D pointer dispatch. A press the UI did not take (<see cref="InputState.PointerOverUi"/>) is cast as
-/// a ray from the active camera through the pointer into the colliders, triggers included; the object hit
-/// gets the press, then the held notification every later frame while the pointer stays down (wherever it
-/// goes), then the release. It reads the pointer from <see cref="InputState"/>, which the host feeds.
+/// The pointer (mouse or finger) and the back key as the host reports them, taken in once at the start of
+/// each frame. A press is cast as a ray from the active camera through the pointer into the colliders,
+/// triggers included; the object hit gets the press, then the held notification every later frame while
+/// the pointer stays down, then the release. UI in front of the scene takes a press first through
+/// <see cref="UiHitTest"/>.
 /// </summary>
 public sealed class PointerInput : EngineSystem
 {
-    private InputState _input = null!;
+    private Vector2 _fedPosition;
+    private bool _fedDown;
+    private bool _pendingPress;
+    private bool _pendingRelease;
+    private bool _fedBackDown;
+    private bool _pendingBack;
     private Collider? _pressed;
 
-    /// <summary>The pointer dispatch of <paramref name="runtime"/>, added on first use after the UI, which takes the pointer first.</summary>
-    public static PointerInput Of(Runtime runtime)
-    {
-        var existing = runtime.GetSystem<PointerInput>();
-        if (existing is not null) return existing;
-        UiSystem.Of(runtime);
-        return runtime.AddSystem(new PointerInput());
-    }
-
-    protected internal override void OnAttached() => _input = InputState.Of(Runtime);
+    public static PointerInput Of(Runtime runtime) => runtime.GetSystem<PointerInput>() ?? runtime.AddSystem(new PointerInput());
 
     /// <summary>Pointer position in pixels from the top-left of the viewport, as of this frame.</summary>
-    public Vector2 Position => _input.PointerPosition;
+    public Vector2 Position { get; private set; }
 
-    public bool IsDown => _input.PointerDown;
+    public bool IsDown { get; private set; }
 
     /// <summary>The pointer went down since the last frame.</summary>
-    public bool WentDown => _input.PointerPressed;
+    public bool WentDown { get; private set; }
 
     /// <summary>The pointer was released since the last frame.</summary>
-    public bool WentUp => _input.PointerReleased;
+    public bool WentUp { get; private set; }
 
     /// <summary>The back key (Escape on the desktop) was pressed since the last frame.</summary>
-    public bool BackPressed => _input.BackPressed;
+    public bool BackPressed { get; private set; }
+
+    public bool IsBackDown { get; private set; }
 
     /// <summary>The collider that got the current press, while the pointer is down.</summary>
     public Collider? PressedCollider => _pressed.IsPresent() ? _pressed : null;
 
-    /// <summary>Reports the pointer to the input state, as the host does.</summary>
-    public void SetPointer(Vector2 position, bool down) => _input.SetPointer(position, down);
+    /// <summary>Returns true where UI covers the screen; a press there never reaches the scene.</summary>
+    public Func<Vector2, bool>? UiHitTest { get; set; }
 
-    public void PressBack() => _input.PressBack();
+    /// <summary>Reports the pointer; the host calls this whenever it learns something, between frames.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        _fedPosition = position;
+        if (down && !_fedDown) _pendingPress = true;
+        if (!down && _fedDown) _pendingRelease = true;
+        _fedDown = down;
+    }
+
+    public void SetBackKey(bool down)
+    {
+        if (down && !_fedBackDown) _pendingBack = true;
+        _fedBackDown = down;
+    }
+
+    /// <summary>A press and release of the back key in one go.</summary>
+    public void PressBack()
+    {
+        _pendingBack = true;
+        _fedBackDown = false;
+    }
+
+    protected internal override void OnFrameBegin()
+    {
+        Position = _fedPosition;
+        WentDown = _pendingPress;
+        WentUp = _pendingRelease;
+        IsDown = _fedDown || (_pendingPress && !_pendingRelease);
+        _pendingPress = _pendingRelease = false;
+        BackPressed = _pendingBack;
+        IsBackDown = _fedBackDown;
+        _pendingBack = false;
+    }
 
     protected internal override void OnPointer()
     {
         bool pressedThisFrame = false;
-        if (WentDown && !_input.PointerOverUi)
+        if (WentDown && (UiHitTest is null || !UiHitTest(Position)))
         {
             _pressed = HitUnderPointer();
             if (_pressed is not null)
@@ -62,7 +92,7 @@ public sealed class PointerInput : EngineSystem
             }
         }
         if (_pressed is null) return;
-        if (IsDown && !WentUp)
+        if (IsDown)
         {
             if (!pressedThisFrame && _pressed.IsPresent()) Deliver(_pressed, Phase.Held);
             return;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Engine.Tests.Input;
 
@@ -49,21 +48,15 @@ public class PointerInputTests
         var end = w.Box("BeltEnd", new Vector3(0, 0, 10), Vector3.One);
         var log = end.Add<PointerRecorder>();
         var onScreen = cam.WorldToScreen(end.Transform.Position);
-        var at = new Vector2(onScreen.X, onScreen.Y);
 
         pointer.SetPointer(new Vector2(5, 5), down: true);
         w.Steps(1);
-        pointer.SetPointer(at, down: false);
+        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: false);
         w.Steps(1);
-        // A panel in front of the scene takes the press.
-        var canvas = new SceneObject("Canvas", null, w.Runtime);
-        canvas.Add<Canvas>();
-        var panel = new SceneObject("Panel", canvas, w.Runtime);
-        panel.Add<UiRect>().size = new Vector2(4000, 4000);
-        panel.Add<Image>();
-        pointer.SetPointer(at, down: true);
+        pointer.UiHitTest = _ => true;
+        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: true);
         w.Steps(1);
-        pointer.SetPointer(at, down: false);
+        pointer.SetPointer(new Vector2(onScreen.X, onScreen.Y), down: false);
         w.Steps(1);
 
         Assert.Empty(log.Events);
@@ -93,5 +86,11 @@ public class PointerInputTests
         Assert.True(pointer.BackPressed);
         w.Steps(1);
         Assert.False(pointer.BackPressed);
+        pointer.SetBackKey(true);
+        w.Steps(1);
+        Assert.True(pointer.BackPressed && pointer.IsBackDown);
+        w.Steps(1);
+        Assert.False(pointer.BackPressed);
+        Assert.True(pointer.IsBackDown);
     }
 }
