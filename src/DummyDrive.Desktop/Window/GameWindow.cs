@@ -123,11 +123,11 @@ public sealed class GameWindow
 
     private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
     {
-        var (view, projection, eye, sky) = SceneRenderer.ViewOf(_runtime, screen);
+        var (view, projection, _, sky) = SceneRenderer.ViewOf(_runtime, screen);
         Raylib.ClearBackground(sky.ToRaylib());
         SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
         scene.Collect(_runtime);
-        scene.Draw(view, projection, eye, sky);
+        scene.Draw(view, projection, sky);
         ui.Draw(uiSystem.Layout());
         overlay.Draw(screen);
     }

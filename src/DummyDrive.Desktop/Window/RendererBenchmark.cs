@@ -40,7 +40,7 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
                 Raylib.ClearBackground(sky.ToRaylib());
                 SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
                 renderer.Collect(runtime);
-                renderer.Draw(view, projection, eye, sky);
+                renderer.Draw(view, projection, sky);
             });
             var items = renderer.Items.ToArray();
             Measure(bare, () =>
