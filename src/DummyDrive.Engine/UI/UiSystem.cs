@@ -6,8 +6,8 @@ namespace DummyDrive.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas for the window size, finds the element under the pointer, keeps button hover
-/// and press state and dispatches clicks. Runs in the pointer step, before the 3D pointer dispatch, and
-/// marks the pointer as taken while it is over a UI element that stops it or a press is held on a button.
+/// and press state and dispatches clicks in the pointer step. The 3D pointer dispatch asks it first, so
+/// a press on UI in front of the scene never reaches a collider.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -20,15 +20,26 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The window size in pixels; the host sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
-    /// <summary>The UI system of <paramref name="runtime"/>, added (with the input state) on first use.</summary>
-    public static UiSystem Of(Runtime runtime)
+    /// <summary>The UI system of <paramref name="runtime"/>, added (with pointer input) on first use.</summary>
+    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+
+    /// <summary>True while the pointer is over a UI element that stops it, or a press is held on a button.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    protected internal override void OnAttached()
     {
-        InputState.Of(runtime);
-        return runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+        // A press that lands on the UI never reaches the colliders behind it.
+        PointerInput.Of(Runtime).UiHitTest = point => _pressed is not null || HitTest(point) is not null;
     }
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
-    public IReadOnlyList<UiElement> Layout()
+    public IReadOnlyList<UiElement> Layout() => Layout(withPressLook: true);
+
+    /// <summary>
+    /// Lays out the canvases; without the press look a pressed button keeps its full size, so the pointer
+    /// near its edge does not slip off the button it is pressing.
+    /// </summary>
+    private IReadOnlyList<UiElement> Layout(bool withPressLook)
     {
         _elements.Clear();
         _canvases.Clear();
@@ -46,30 +57,30 @@ public sealed class UiSystem : EngineSystem
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
-            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas);
+            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas, withPressLook);
         }
         return _elements;
     }
 
-    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas)
+    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas, bool withPressLook)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = obj.Get<UiRect>();
         var box = rect is not null && rect.Enabled ? rect.Place(parent) : parent;
         var button = obj.Get<Button>();
-        if (button is not null && button.CurrentScale != 1f)
+        if (withPressLook && button is not null && button.CurrentScale != 1f)
         {
             var size = box.Size * button.CurrentScale;
             box = new UiBox(box.Center - size * 0.5f, size);
         }
         _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
-        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas);
+        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas, withPressLook);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
     {
-        var elements = Layout();
+        var elements = Layout(withPressLook: false);
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
@@ -107,8 +118,8 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void OnPointer()
     {
-        var input = InputState.Of(Runtime);
-        var hit = HitTest(input.PointerPosition);
+        var input = PointerInput.Of(Runtime);
+        var hit = HitTest(input.Position);
         var button = hit?.FindInParents<Button>();
         if (button is not null && (!button.IsActiveAndEnabled || !button.interactable)) button = null;
 
@@ -119,7 +130,7 @@ public sealed class UiSystem : EngineSystem
         }
         if (_hovered is not null) _hovered.IsHovered = true;
 
-        if (input.PointerPressed)
+        if (input.WentDown)
         {
             Release();
             _pressed = button;
@@ -127,9 +138,9 @@ public sealed class UiSystem : EngineSystem
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) Release();
         if (_pressed is not null) _pressed.IsPressed = _pressed == button;
 
-        input.PointerOverUi = hit is not null || _pressed is not null;
+        PointerOverUi = hit is not null || _pressed is not null;
 
-        if (input.PointerReleased && _pressed is not null)
+        if (input.WentUp && _pressed is not null)
         {
             var pressed = _pressed;
             Release();

@@ -1,0 +1,49 @@
+namespace DummyDrive.Desktop.Rendering;
+
+/// <summary>
+/// Our lighting: a sun and a sky/ground hemisphere fill, worked out per vertex (llvmpipe spends its time
+/// on per-pixel work and on the vertex stage of the calling thread, so the model matrix is never needed),
+/// and distance fog per pixel from the view depth. raylib binds the standard attribute and matrix names
+/// itself and uploads the material colour as colDiffuse.
+/// </summary>
+public static class LitShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragDepth;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragDepth = gl_Position.w;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float diffuse = max(dot(n, -sunDirection), 0.0);
+            vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = colDiffuse.rgb * (fill * 0.55 + vec3(1.0, 0.96, 0.88) * diffuse * 0.72);
+            fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec4 fragColor;
+        in float fragDepth;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            float fog = clamp(1.0 - exp(-fogDensity * fragDepth * fragDepth), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+}
