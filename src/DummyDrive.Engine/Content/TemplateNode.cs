@@ -12,7 +12,7 @@ internal sealed class TemplateNode
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentRecipe> Components { get; } = new();
     public List<TemplateNode> Children { get; } = new();
     public TemplateNode? Parent { get; private set; }
 
