@@ -46,7 +46,7 @@ internal sealed class TemplateNode
         return copy;
     }
 
-    /// <summary>Copies component specs after the whole tree is cloned, so references can be remapped.</summary>
+    /// <summary>Copies component recipes after the whole tree is cloned, so references can be remapped.</summary>
     public void CloneComponentsFrom(TemplateNode source, IReadOnlyDictionary<TemplateNode, TemplateNode> map)
     {
         foreach (var c in source.Components) Components.Add(c.Clone(map));

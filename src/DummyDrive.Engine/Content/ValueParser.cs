@@ -5,7 +5,7 @@ using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Content;
 
-/// <summary>Turns JSON into value specs for a field's type, naming the file and JSON path on any mistake.</summary>
+/// <summary>Turns JSON into value recipes for a field's type, naming the file and JSON path on any mistake.</summary>
 internal static class ValueParser
 {
     /// <param name="anchor">The node references are relative to; null where references are not allowed (assets).</param>
