@@ -42,7 +42,8 @@ public sealed class LevelRootTests : IDisposable
         Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
         Assert.NotNull(level.FindInTree<CarController>());
         var passenger = Assert.Single(LevelService.Instance._levelController!.Dummies);
-        Assert.True(Assert.Single(passenger.RigidBodies).IsKinematic);
+        // The outside car never frees its passengers, so they sit in it as dynamic bodies from the start.
+        Assert.False(Assert.Single(passenger.RigidBodies).IsKinematic);
     }
 
     [Fact]
@@ -83,13 +84,15 @@ public sealed class LevelRootTests : IDisposable
         PlayerData.Instance.CurLevel = 2;
         LevelService.Instance.LoadLevel();
         var controller = LevelService.Instance._levelController!;
-        var dummy = controller.Dummies.Single();
-        var car = dummy.Transform.Parent!;
-        var worldBefore = dummy.Transform.Position;
+        Assert.Equal(2, controller.Dummies.Count);
+        var before = controller.Dummies.Select(d => (Dummy: d, Car: d.Transform.Parent!, World: d.Transform.Position)).ToList();
 
         controller.DummyReadyToShake();
 
-        Assert.Same(car.Parent, dummy.Transform.Parent);
-        Assert.True(Vector3.Distance(worldBefore, dummy.Transform.Position) < 1e-4f);
+        foreach (var (dummy, car, world) in before)
+        {
+            Assert.Same(car.Parent, dummy.Transform.Parent);
+            Assert.True(Vector3.Distance(world, dummy.Transform.Position) < 1e-4f);
+        }
     }
 }
