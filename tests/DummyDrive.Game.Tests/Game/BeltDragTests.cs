@@ -7,23 +7,8 @@ using DummyDrive.Game.Game;
 namespace DummyDrive.Game.Tests.Game;
 
 /// <summary>One belt of the shipped outside-car level, worked with injected pointer input.</summary>
-public sealed class BeltDragTests : IDisposable
+public sealed class BeltDragTests : OutsideBeltFixture
 {
-    private readonly BeltStage _stage = new(CrashRunStage.Shipped());
-    private readonly BeltDrag _belt;
-    private readonly BucklesTrigger _buckle;
-    private readonly RopeSolver _rope;
-
-    public BeltDragTests()
-    {
-        var level = _stage.Stage.Load(1);
-        _belt = level.FindInTree<BeltDrag>()!;
-        _buckle = level.FindInTree<BucklesTrigger>()!;
-        _rope = level.FindInTree<RopeSolver>()!;
-    }
-
-    public void Dispose() => _stage.Dispose();
-
     private bool GoShown => _stage.Stage.Ui.HomePanel.Btn_Go.Owner.ActiveSelf;
 
     private int RopeColliders => _rope.Owner.Components.OfType<MeshCollider>().Count(c => c.IsPresent());
