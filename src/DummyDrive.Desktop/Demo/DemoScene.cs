@@ -1,5 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Host;
 using DummyDrive.Engine.Ropes;
 using DummyDrive.Engine.UI;
 using EngineCamera = DummyDrive.Engine.Input.Camera;
@@ -8,7 +9,8 @@ namespace DummyDrive.Desktop.Demo;
 
 /// <summary>
 /// A scene built in code to look at the renderer: 150 lit primitives of all five kinds beside the road,
-/// a rope between two posts, a camera, and a canvas with a title label, a counter and a button that stops and starts the spin.
+/// a rope between two posts, a camera, and a canvas with a title label, a counter, a button that stops and starts the spin and one that asks
+/// the host for a rewarded video.
 /// </summary>
 public static class DemoScene
 {
@@ -71,24 +73,43 @@ public static class DemoScene
         counterLabel.fontSize = 40;
         counterLabel.color = new Color(0.15f, 0.18f, 0.28f);
 
-        var button = Element(runtime, "Btn_Spin", canvas, new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(520, 170));
-        var image = button.Add<Image>();
-        image.color = new Color(0.98f, 0.55f, 0.12f);
-        image.cornerRadius = 40;
-        var buttonLabelObject = new SceneObject("Label", button, runtime);
-        buttonLabelObject.Add<UiRect>().Fill();
-        var buttonLabel = buttonLabelObject.Add<Label>();
-        buttonLabel.text = "STOP";
-        buttonLabel.fontSize = 72;
         int clicks = 0;
-        button.Add<Button>().AddClickHandler(() =>
+        Label? spinLabel = null;
+        spinLabel = DemoButton(runtime, canvas, "Btn_Spin", "STOP", -250, new Color(0.98f, 0.55f, 0.12f), () =>
         {
             clicks++;
             bool spin = clicks % 2 == 0;
             foreach (var s in spinners) s.spinning = spin;
-            buttonLabel.text = spin ? "STOP" : "SPIN";
+            spinLabel!.text = spin ? "STOP" : "SPIN";
             counterLabel.text = $"{PrimitiveCount} lit primitives - clicks: {clicks}";
         });
+        // The host's ad layer, asked the way the game asks it.
+        DemoButton(runtime, canvas, "Btn_Video", "VIDEO AD", 250, new Color(0.25f, 0.55f, 0.95f), () => ShowAd(runtime, "RewardVideoAD", "SkipCurLevel"));
+    }
+
+    private static Label DemoButton(Runtime runtime, SceneObject canvas, string name, string text, float x, Color color, Action onClick)
+    {
+        var button = Element(runtime, name, canvas, new Vector2(0.5f, 1), new Vector2(x, -220), new Vector2(440, 170));
+        var image = button.Add<Image>();
+        image.color = color;
+        image.cornerRadius = 40;
+        var labelObject = new SceneObject("Label", button, runtime);
+        labelObject.Add<UiRect>().Fill();
+        var label = labelObject.Add<Label>();
+        label.text = text;
+        label.fontSize = 64;
+        button.Add<Button>().AddClickHandler(onClick);
+        return label;
+    }
+
+    private static void ShowAd(Runtime runtime, string type, string spot)
+    {
+        try
+        {
+            var ads = HostBridge.Of(runtime).GetClass("com.ad.AdCall").CallStatic<HostObject>("getInstance");
+            ads.Call("showAd", type, spot, "");
+        }
+        catch (HostException e) { runtime.Log.Warning($"demo: {e.Message}"); }
     }
 
     /// <summary>A post with the rope's anchor at its top.</summary>

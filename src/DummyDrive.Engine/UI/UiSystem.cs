@@ -32,42 +32,54 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
-    public IReadOnlyList<UiElement> Layout()
+    public IReadOnlyList<UiElement> Layout() => Layout(withPressLook: true);
+
+    /// <summary>
+    /// Lays out the canvases; without the press look a pressed button keeps its full size, so the pointer
+    /// near its edge does not slip off the button it is pressing.
+    /// </summary>
+    private IReadOnlyList<UiElement> Layout(bool withPressLook)
     {
         _elements.Clear();
         _canvases.Clear();
         foreach (var canvas in Runtime.FindAll<Canvas>())
             if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
-        // Stable: canvases of one order keep their scene order.
-        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        // Insertion sort is stable: canvases of one order keep their scene order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _canvases[j].sortOrder > c.sortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
+        foreach (var canvas in _canvases)
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
-            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas);
+            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas, withPressLook);
         }
         return _elements;
     }
 
-    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas)
+    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas, bool withPressLook)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = obj.Get<UiRect>();
         var box = rect is not null && rect.Enabled ? rect.Place(parent) : parent;
         var button = obj.Get<Button>();
-        if (button is not null && button.CurrentScale != 1f)
+        if (withPressLook && button is not null && button.CurrentScale != 1f)
         {
             var size = box.Size * button.CurrentScale;
             box = new UiBox(box.Center - size * 0.5f, size);
         }
         _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
-        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas);
+        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas, withPressLook);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
     {
-        var elements = Layout();
+        var elements = Layout(withPressLook: false);
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
