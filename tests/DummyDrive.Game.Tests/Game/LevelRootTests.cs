@@ -41,9 +41,10 @@ public sealed class LevelRootTests : IDisposable
         Assert.Same(_carRoot.Transform, level.Transform.Parent);
         Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
         Assert.NotNull(level.FindInTree<CarController>());
-        var passenger = Assert.Single(LevelService.Instance._levelController!.Dummies);
-        // The outside car never frees its passengers, so they sit in it as dynamic bodies from the start.
-        Assert.False(Assert.Single(passenger.RigidBodies).IsKinematic);
+        var passengers = LevelService.Instance._levelController!.Dummies;
+        Assert.Equal(["DummyBelted", "DummyLoose"], passengers.Select(p => p.Name));
+        // Nothing frees the passengers of an outside car, so they rest in their seats as dynamic bodies.
+        Assert.All(passengers, p => Assert.False(Assert.Single(p.RigidBodies).IsKinematic));
     }
 
     [Fact]
@@ -85,14 +86,15 @@ public sealed class LevelRootTests : IDisposable
         LevelService.Instance.LoadLevel();
         var controller = LevelService.Instance._levelController!;
         Assert.Equal(2, controller.Dummies.Count);
-        var before = controller.Dummies.Select(d => (Dummy: d, Car: d.Transform.Parent!, World: d.Transform.Position)).ToList();
+        var before = controller.Dummies.Select(d => (Car: d.Transform.Parent!, World: d.Transform.Position)).ToArray();
 
         controller.DummyReadyToShake();
 
-        foreach (var (dummy, car, world) in before)
+        for (int i = 0; i < before.Length; i++)
         {
-            Assert.Same(car.Parent, dummy.Transform.Parent);
-            Assert.True(Vector3.Distance(world, dummy.Transform.Position) < 1e-4f);
+            var dummy = controller.Dummies[i];
+            Assert.Same(before[i].Car.Parent, dummy.Transform.Parent);
+            Assert.True(Vector3.Distance(before[i].World, dummy.Transform.Position) < 1e-4f);
         }
     }
 }
