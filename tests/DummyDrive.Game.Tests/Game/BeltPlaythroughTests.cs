@@ -17,7 +17,7 @@ public sealed class BeltPlaythroughTests : IDisposable
     /// <summary>Fastens the first <paramref name="belted"/> belts of level <paramref name="level"/>, presses Go and plays the run out.</summary>
     private (SceneObject Level, Dictionary<Dummy, Vector3> SeatOffsets) Play(int level, int belted)
     {
-        var root = _stage.Stage.Load(level);
+        var root = _stage.Load(level);
         _stage.Stage.RunSteps(25);
         var belts = root.FindAllInTree<BeltDrag>().ToList();
         _stage.FastenAll(belts.Take(belted));
@@ -70,7 +70,7 @@ public sealed class BeltPlaythroughTests : IDisposable
     [Fact]
     public void Go_is_offered_from_the_first_fastened_belt_on_though_others_are_loose()
     {
-        var root = _stage.Stage.Load(2);
+        var root = _stage.Load(2);
         var belts = root.FindAllInTree<BeltDrag>().ToList();
         Assert.Equal(2, belts.Count);
         Assert.False(_stage.Stage.Ui.HomePanel.Btn_Go.Owner.ActiveSelf);

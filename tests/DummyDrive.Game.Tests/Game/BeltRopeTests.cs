@@ -11,17 +11,26 @@ public sealed class BeltRopeTests : OutsideBeltFixture
 {
     private IEnumerable<Vector3> Particles() => Enumerable.Range(0, _rope.Particles.Length).Select(_rope.ParticleWorldPosition);
 
-    /// <summary>How far a point is from the surface of the passenger's body capsule; negative inside it.</summary>
-    private float OutsidePassenger(Vector3 point)
+    /// <summary>How far a point is from the passenger's body; negative inside.</summary>
+    private float OutsidePassenger(Vector3 point) => _passenger.Owner.FindAllInTree<Collider>().Min(c => OutsideOf(c, point));
+
+    private static float OutsideOf(Collider collider, Vector3 world)
     {
-        var capsule = _passenger.Get<CapsuleCollider>()!;
-        var t = _passenger.Transform;
-        float half = capsule.height / 2 - capsule.radius;
-        var a = t.TransformPoint(new Vector3(0, -half, 0));
-        var b = t.TransformPoint(new Vector3(0, half, 0));
-        var ab = b - a;
-        float along = Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0f, 1f);
-        return Vector3.Distance(point, a + ab * along) - capsule.radius;
+        // The level's parts are unscaled, so local distances are world distances.
+        var p = collider.Transform.InverseTransformPoint(world) - collider.center;
+        switch (collider)
+        {
+            case BoxCollider box:
+                var q = Vector3.Abs(p) - box.size / 2;
+                return Vector3.Max(q, Vector3.Zero).Length() + MathF.Min(MathF.Max(q.X, MathF.Max(q.Y, q.Z)), 0f);
+            case CapsuleCollider capsule:
+                float half = MathF.Max(capsule.height / 2 - capsule.radius, 0f);
+                return new Vector3(p.X, p.Y - Math.Clamp(p.Y, -half, half), p.Z).Length() - capsule.radius;
+            case SphereCollider sphere:
+                return p.Length() - sphere.radius;
+            default:
+                throw new InvalidOperationException($"no distance for {collider}");
+        }
     }
 
     [Fact]
@@ -30,7 +39,7 @@ public sealed class BeltRopeTests : OutsideBeltFixture
         _stage.Stage.RunSteps(50);
 
         var anchor = _rope.startAnchor!;
-        Assert.NotNull(anchor.Parent!.Find("Seat"));
+        Assert.True(anchor.IsChildOf(LevelService.Instance.CurrentLevel!.Transform.Find("Car/SeatLeft")!));
         Assert.True(Vector3.Distance(anchor.Position, _rope.ParticleWorldPosition(0)) < 1e-4f);
         Assert.True(Vector3.Distance(_belt.Transform.Position, _rope.ParticleWorldPosition(_rope.Particles.Length - 1)) < 1e-4f);
         float lowestEnd = MathF.Min(anchor.Position.Y, _belt.Transform.Position.Y);
@@ -38,20 +47,32 @@ public sealed class BeltRopeTests : OutsideBeltFixture
     }
 
     [Fact]
-    public void A_belt_held_over_its_buckle_lies_against_the_passenger_rather_than_through_them()
+    public void A_fastened_belt_lies_against_the_passenger_and_never_inside_them()
     {
-        var anchor = _rope.startAnchor!.Position;
-        var buckle = _buckle.Transform.Position;
-        // A straight belt from anchor to buckle would cut into the passenger's front.
-        float straightest = Enumerable.Range(0, 21).Min(i => OutsidePassenger(Vector3.Lerp(anchor, buckle, i / 20f)));
-        Assert.True(straightest < _rope.radius, $"the straight line stays {straightest} clear");
-
-        // Held there, so the rope settles before it turns solid.
-        _stage.Press(_belt);
-        _stage.HoldOver(buckle, 50);
+        _stage.DragAndRelease(_belt, _buckle.Transform.Position);
+        _stage.Stage.RunSteps(50);
 
         float closest = Particles().Min(OutsidePassenger);
-        Assert.InRange(closest, _rope.radius - 0.01f, _rope.radius + 0.02f);
+        Assert.InRange(closest, _rope.radius - 0.005f, _rope.radius + 0.01f);
+    }
+
+    [Fact]
+    public void Dragged_low_across_the_seat_the_rope_goes_over_what_it_meets_rather_than_through_it()
+    {
+        var solids = _belt.Transform.Root.Owner.FindAllInTree<Collider>().Where(c => !c.isTrigger).ToList();
+        float Clearance(Vector3 p) => solids.Min(c => OutsideOf(c, p));
+        var anchor = _rope.startAnchor!.Position;
+        var seatTop = _belt.Transform.Parent!.Parent!.Position.Y + 0.1f;
+        var low = new Vector3(_buckle.Transform.Position.X, seatTop + 0.05f, _belt.Transform.Position.Z);
+        // Pulled straight, the belt from its anchor to there would run through the seat's side.
+        Assert.True(Enumerable.Range(0, 41).Min(i => Clearance(Vector3.Lerp(anchor, low, i / 40f))) < 0f);
+
+        _stage.Press(_belt);
+        _stage.HoldOver(low, 50);
+
+        var inner = Particles().Skip(1).SkipLast(1).ToList();
+        float deepest = inner.Min(Clearance);
+        Assert.True(deepest > _rope.radius - 0.01f, $"a rope particle is {deepest} from a solid surface");
     }
 
     [Fact]

@@ -1,32 +1,42 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
+using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
 
 /// <summary>
-/// A crash-run stage whose camera looks back at the car from ahead of it, level with the seats, so that a
-/// belt end is under the pointer where it appears on screen. Pointer input is injected frame by frame.
+/// A crash-run stage whose follow camera looks back at the car from ahead of it, level with the seats,
+/// so that a belt end is under the pointer where it appears on screen. Pointer input is injected frame by frame.
 /// </summary>
 internal sealed class BeltStage : IDisposable
 {
+    /// <summary>Where the camera stands, from the root the level is built under.</summary>
+    public static readonly Vector3 CameraFromCarRoot = new(0, 1.8f, 7f);
+
     public BeltStage(CrashRunStage stage)
     {
         Stage = stage;
-        var cameraObject = stage.Camera.Owner;
-        cameraObject.Transform.Position = new Vector3(0, 1.8f, 10f);
-        cameraObject.Transform.EulerAngles = new Vector3(0, 180, 0);
         Pointer = PointerInput.Of(stage.Game.Runtime);
-        // An inside car stands on its own floor above the road: the shake must not push that floor into the ground volume.
-        stage.Game.Runtime.FindWithTag(LevelService.CarInsideRootTag)!.Transform.Position = new Vector3(0, InsideCarHeight, 0);
     }
-
-    public const float InsideCarHeight = 1f;
 
     public CrashRunStage Stage { get; }
     public PointerInput Pointer { get; }
     public Camera Camera => Stage.Camera.MainCamera!;
+
+    /// <summary>Loads a level with the camera in front of its car, before the car takes the camera's offset.</summary>
+    public SceneObject Load(int level)
+    {
+        PlayerData.Instance.CurLevel = level;
+        LevelService.Instance.LoadLevel();
+        var root = LevelService.Instance.CurrentLevel?.Transform.Parent
+            ?? throw new InvalidOperationException("the level did not load: " + string.Join("; ", Stage.ErrorLines));
+        Camera.Transform.Position = root.Position + CameraFromCarRoot;
+        Camera.Transform.EulerAngles = new Vector3(0, 180, 0);
+        Stage.Host.Frame();
+        return LevelService.Instance.CurrentLevel!;
+    }
 
     public Vector2 ScreenOf(Vector3 world)
     {
@@ -68,16 +78,24 @@ internal sealed class BeltStage : IDisposable
         Release();
     }
 
-    /// <summary>Fastens every belt of the current level into the nearest free buckle.</summary>
+    /// <summary>The buckle authored with a belt end, beside it in the belt's group.</summary>
+    public static BucklesTrigger BuckleOf(BeltDrag belt) =>
+        belt.Transform.Parent!.Owner.FindInTree<BucklesTrigger>() ?? throw new InvalidOperationException($"{belt} has no buckle beside it");
+
+    /// <summary>Fastens the belt of the seat at <paramref name="seatPath"/> in the current level into its own buckle.</summary>
+    public void Fasten(string seatPath)
+    {
+        var seat = LevelService.Instance.CurrentLevel!.Transform.Find(seatPath) ?? throw new InvalidOperationException($"no seat at {seatPath}");
+        var belt = seat.Owner.FindInTree<BeltDrag>()!;
+        DragAndRelease(belt, BuckleOf(belt).Transform.Position);
+        if (!BuckleOf(belt)._isUsed) throw new InvalidOperationException($"the belt of {seatPath} did not fasten");
+    }
+
+    /// <summary>Fastens the given belts, or every belt of the current level, each into its own buckle.</summary>
     public void FastenAll(IEnumerable<BeltDrag>? only = null)
     {
-        var level = LevelService.Instance.CurrentLevel!;
-        var buckles = level.FindAllInTree<BucklesTrigger>().ToList();
-        foreach (var belt in only ?? level.FindAllInTree<BeltDrag>())
-        {
-            var buckle = buckles.Where(b => !b._isUsed).OrderBy(b => Vector3.Distance(b.Transform.Position, belt.Transform.Position)).First();
-            DragAndRelease(belt, buckle.Transform.Position);
-        }
+        foreach (var belt in only ?? LevelService.Instance.CurrentLevel!.FindAllInTree<BeltDrag>())
+            DragAndRelease(belt, BuckleOf(belt).Transform.Position);
     }
 
     public void Dispose() => Stage.Dispose();

@@ -14,9 +14,9 @@ public abstract class OutsideBeltFixture : IDisposable
 
     protected OutsideBeltFixture()
     {
-        var level = _stage.Stage.Load(1);
+        var level = _stage.Load(1);
         _belt = level.FindInTree<BeltDrag>()!;
-        _buckle = level.FindInTree<BucklesTrigger>()!;
+        _buckle = BeltStage.BuckleOf(_belt);
         _rope = level.FindInTree<RopeSolver>()!;
         _passenger = level.FindInTree<Dummy>()!;
     }
