@@ -90,4 +90,33 @@ public sealed class ShippedLevelTests : IDisposable
         var strokeEnd = fingertip + hand.Get<HandHintMotion>()!.travel;
         Assert.True(Vector2.Distance(strokeEnd, _game.ScreenOf(ShippedGame.BuckleOf(belt).Transform.Position)) < 40f, $"the hand ends at {strokeEnd}");
     }
+
+    [Fact]
+    public void The_levels_play_one_after_another_through_the_panels_and_start_over_after_the_last()
+    {
+        var home = ShippedGame.Ui.HomePanel;
+        for (int number = 1; number <= 12; number++)
+        {
+            Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), home.LevelNum.text);
+            _game.Game.Host.RunFor(0.5);
+            if (number == 2)
+            {
+                // A lost run first: Retry on the fail panel brings the same level back, its ground armed again.
+                Assert.True(_game.Play(leaveLoose: 0).Failed);
+                Assert.True(_game.Game.Host.Click("Btn_FailRetry"));
+                _game.Game.Host.RunFor(0.5);
+                Assert.Equal("2", home.LevelNum.text);
+            }
+
+            var run = _game.Play();
+
+            Assert.True(run.Won, $"level {number}: {run}");
+            Assert.True(_game.Game.Host.Click("Btn_WinNext"));
+            _game.Game.Host.Frame();
+        }
+        Assert.Equal("13", home.LevelNum.text);
+        Assert.Equal("L01", ShippedGame.Levels.CurrentLevel!.Name);
+        Assert.True(home.m_IsShowing);
+        Assert.False(ShippedGame.Ui.WinPanel.m_IsShowing);
+    }
 }
