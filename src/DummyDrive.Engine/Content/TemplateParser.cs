@@ -90,52 +90,56 @@ internal sealed class TemplateParser
 
     private void ApplyProperties(TemplateNode node, JsonElement e, string path)
     {
-        if (e.TryGetProperty("name", out var name)) node.Name = name.GetString() ?? throw ValueParser.Fail(_file, $"{path}.name", "expected a string");
-        if (e.TryGetProperty("tag", out var tag)) node.Tag = tag.GetString();
+        if (e.TryGetProperty("name", out var name)) node.Name = Text(name, $"{path}.name", "expected a string");
+        if (e.TryGetProperty("tag", out var tag)) node.Tag = Text(tag, $"{path}.tag", "expected a string");
         if (e.TryGetProperty("layer", out var layer))
         {
-            var layerName = layer.GetString() ?? "";
+            var layerName = Text(layer, $"{path}.layer", "expected a layer name");
             int index = _store.Runtime.Layers.IndexOf(layerName);
             if (index < 0) throw ValueParser.Fail(_file, $"{path}.layer", $"unknown layer '{layerName}'");
             node.Layer = index;
         }
-        if (e.TryGetProperty("active", out var active))
-            node.Active = active.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw ValueParser.Fail(_file, $"{path}.active", "expected true or false"),
-            };
+        if (e.TryGetProperty("active", out var active)) node.Active = Flag(active, $"{path}.active");
         if (e.TryGetProperty("position", out var pos)) node.Position = ValueParser.ParseVector3(pos, _file, $"{path}.position");
         if (e.TryGetProperty("rotation", out var rot)) node.Rotation = ValueParser.ParseRotation(rot, _file, $"{path}.rotation");
         if (e.TryGetProperty("scale", out var scale))
             node.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ValueParser.ParseVector3(scale, _file, $"{path}.scale");
     }
 
-    private ComponentSpec ParseComponent(JsonElement e, TemplateNode anchor, string path)
+    private string Text(JsonElement e, string path, string expected) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw ValueParser.Fail(_file, path, expected);
+
+    private bool Flag(JsonElement e, string path) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw ValueParser.Fail(_file, path, "expected true or false"),
+    };
+
+    private ComponentRecipe ParseComponent(JsonElement e, TemplateNode anchor, string path)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw ValueParser.Fail(_file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName.GetString()!) ?? throw ValueParser.Fail(_file, $"{path}.type", $"unknown component type '{typeName.GetString()}'");
-        var spec = new ComponentSpec(type);
+        var recipe = new ComponentRecipe(type);
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
             if (p.Name == "enabled")
             {
-                spec.Enabled = p.Value.ValueKind == JsonValueKind.True || (p.Value.ValueKind == JsonValueKind.False ? false : throw ValueParser.Fail(_file, $"{path}.enabled", "expected true or false"));
+                recipe.Enabled = Flag(p.Value, $"{path}.enabled");
                 continue;
             }
-            SetField(spec, p, anchor, path);
+            SetField(recipe, p, anchor, path);
         }
-        return spec;
+        return recipe;
     }
 
-    private void SetField(ComponentSpec spec, JsonProperty p, TemplateNode anchor, string path)
+    private void SetField(ComponentRecipe recipe, JsonProperty p, TemplateNode anchor, string path)
     {
-        if (!SerializableFields.Of(spec.Type).TryGetValue(p.Name, out var field))
-            throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{spec.Type.Name} has no field '{p.Name}' that content may set");
-        spec.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
+        if (!SerializableFields.Of(recipe.Type).TryGetValue(p.Name, out var field))
+            throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{recipe.Type.Name} has no field '{p.Name}' that content may set");
+        recipe.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
     }
 
     private void ApplyOverrides(TemplateNode includedRoot, JsonElement overrides, TemplateNode anchor, string path)
@@ -154,13 +158,13 @@ internal sealed class TemplateParser
             foreach (var c in comps.EnumerateObject())
             {
                 var cpath = $"{tpath}.components.{c.Name}";
-                var spec = node.Components.FirstOrDefault(s => s.Type.Name == c.Name || s.Type.FullName == c.Name)
+                var recipe = node.Components.FirstOrDefault(s => s.Type.Name == c.Name || s.Type.FullName == c.Name)
                     ?? throw ValueParser.Fail(_file, cpath, $"'{target.Name}' has no {c.Name}");
                 if (c.Value.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, cpath, "expected an object of fields");
                 foreach (var f in c.Value.EnumerateObject())
                 {
-                    if (f.Name == "enabled") { spec.Enabled = f.Value.ValueKind == JsonValueKind.True; continue; }
-                    SetField(spec, f, anchor, cpath);
+                    if (f.Name == "enabled") { recipe.Enabled = Flag(f.Value, $"{cpath}.enabled"); continue; }
+                    SetField(recipe, f, anchor, cpath);
                 }
             }
         }

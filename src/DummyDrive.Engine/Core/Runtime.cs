@@ -151,10 +151,20 @@ public sealed class Runtime : IDisposable
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.AllScenes())
-            foreach (var root in scene.Roots)
-                if (!root.IsDestroyed) root.FindAllInTree(list, includeInactive);
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Adds every component of type <typeparamref name="T"/> in the loaded scenes to <paramref name="into"/>, allocating nothing.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
+        {
+            var roots = (i < loaded.Count ? loaded[i] : Scenes.PersistentScene).Roots;
+            for (int r = 0; r < roots.Count; r++)
+                if (!roots[r].IsDestroyed) roots[r].FindAllInTree(into, includeInactive);
+        }
     }
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
