@@ -16,7 +16,7 @@ internal sealed class BeltStage : IDisposable
     public static readonly Vector3 CameraFromCarRoot = new(0, 1.8f, 7f);
 
     /// <summary>A belt stage over the shipped provisional levels: level 1 the outside car, level 2 the inside car.</summary>
-    public static BeltStage OverProvisionalLevels() => new(CrashRunStage.ShippedLevels("ProvisionalOutside", "ProvisionalInside"));
+    public static BeltStage OverProvisionalLevels() => new(CrashRunStage.Shipped());
 
     public BeltStage(CrashRunStage stage)
     {

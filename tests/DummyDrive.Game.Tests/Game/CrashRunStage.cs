@@ -26,20 +26,7 @@ internal sealed class CrashRunStage : IDisposable
     /// <summary>A stage whose level list plays <paramref name="levels"/> (name, template JSON) in order.</summary>
     public static CrashRunStage WithLevels(params (string Name, string Json)[] levels)
     {
-        var content = CopyOfShippedContent(levels.Select(l => l.Name));
-        foreach (var (name, json) in levels) content.Add(LevelService.LevelFolder + name, json);
-        return new CrashRunStage(content);
-    }
-
-    /// <summary>A stage over the shipped content, with the shipped tuning.</summary>
-    public static CrashRunStage Shipped() => new(null, shippedTuning: true);
-
-    /// <summary>The shipped content and tuning, with a level list that plays the shipped templates named, in order.</summary>
-    public static CrashRunStage ShippedLevels(params string[] names) => new(CopyOfShippedContent(names), shippedTuning: true);
-
-    /// <summary>Everything the game reads (tuning, layers, build flags, tables, templates) as shipped, with a level list of these names.</summary>
-    private static TempContent CopyOfShippedContent(IEnumerable<string> levelNames)
-    {
+        // Everything else the game reads (tuning, layers, build flags, tables) is the shipped content.
         var content = new TempContent();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
@@ -48,10 +35,14 @@ internal sealed class CrashRunStage : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        var entries = string.Join(",", levelNames.Select((name, i) => $"{{\"id\":{i + 1},\"name\":\"{name}\"}}"));
+        var entries = string.Join(",", levels.Select((l, i) => $"{{\"id\":{i + 1},\"name\":\"{l.Name}\"}}"));
         content.Add(LevelConfig_DataConfig.AssetPath, $"{{\"LevelConfig_DefaultConfigList\":[{entries}]}}");
-        return content;
+        foreach (var (name, json) in levels) content.Add(LevelService.LevelFolder + name, json);
+        return new CrashRunStage(content);
     }
+
+    /// <summary>A stage over the shipped content, with the shipped tuning.</summary>
+    public static CrashRunStage Shipped() => new(null, shippedTuning: true);
 
     private CrashRunStage(TempContent? content, bool shippedTuning = false)
     {
