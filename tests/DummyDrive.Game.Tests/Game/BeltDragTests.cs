@@ -151,6 +151,26 @@ public sealed class BeltDragTests : OutsideBeltFixture
         Assert.False(GoShown);
     }
 
+    [Fact]
+    public void A_buckle_at_the_world_origin_shows_go_but_does_not_take_the_end()
+    {
+        _buckle.Transform.Position = Vector3.Zero;
+        _buckle.Get<BoxCollider>()!.Refresh();
+        var start = _belt.Transform.Position;
+        _belt.Transform.Position = new Vector3(start.X, start.Y, 0.05f);
+        _stage.Stage.RunSteps(1);
+
+        _stage.DragAndRelease(_belt, new Vector3(0, 0, 0.05f));
+        var released = _belt.Transform.Position;
+        RunSeconds(0.3);
+
+        Assert.Same(_buckle, _belt.CurBucklesTrigger);
+        Assert.Equal(released, _belt.Transform.Position);
+        Assert.False(_buckle._isUsed);
+        Assert.Equal(0, RopeColliders);
+        Assert.True(GoShown);
+    }
+
     [Theory]
     [InlineData(0f, -0.4f, 0.3f)]
     [InlineData(0f, 0.2f, -0.25f)]

@@ -8,7 +8,7 @@ namespace DummyDrive.Game.Tests.Game;
 /// <summary>The shipped provisional levels played through: belts fastened with the pointer, Go, the sudden stop.</summary>
 public sealed class BeltPlaythroughTests : IDisposable
 {
-    private readonly BeltStage _stage = new(CrashRunStage.Shipped());
+    private readonly BeltStage _stage = BeltStage.OverProvisionalLevels();
 
     public void Dispose() => _stage.Dispose();
 

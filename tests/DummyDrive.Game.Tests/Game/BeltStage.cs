@@ -15,6 +15,9 @@ internal sealed class BeltStage : IDisposable
     /// <summary>Where the camera stands, from the root the level is built under.</summary>
     public static readonly Vector3 CameraFromCarRoot = new(0, 1.8f, 7f);
 
+    /// <summary>A belt stage over the shipped provisional levels: level 1 the outside car, level 2 the inside car.</summary>
+    public static BeltStage OverProvisionalLevels() => new(CrashRunStage.Shipped());
+
     public BeltStage(CrashRunStage stage)
     {
         Stage = stage;

@@ -15,7 +15,7 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
     private const int OutsideLevel = 1;
     private const int InsideLevel = 2;
 
-    private readonly BeltStage _belts = new(CrashRunStage.Shipped());
+    private readonly BeltStage _belts = BeltStage.OverProvisionalLevels();
     private readonly CrashRunStage _stage;
 
     public CrashRunProvisionalLevelTests() => _stage = _belts.Stage;

@@ -6,7 +6,7 @@ namespace DummyDrive.Game.Tests.Game;
 /// <summary>The shipped outside-car level loaded on a belt stage, with its one belt, buckle, rope and passenger.</summary>
 public abstract class OutsideBeltFixture : IDisposable
 {
-    private protected readonly BeltStage _stage = new(CrashRunStage.Shipped());
+    private protected readonly BeltStage _stage = BeltStage.OverProvisionalLevels();
     private protected readonly BeltDrag _belt;
     private protected readonly BucklesTrigger _buckle;
     private protected readonly RopeSolver _rope;
