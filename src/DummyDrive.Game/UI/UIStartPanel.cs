@@ -21,6 +21,9 @@ public sealed class UIStartPanel : Component
     /// <summary>The company information, shown exactly while the build flags ask for it.</summary>
     public SceneObject? obj_Info;
 
+    // The flags this panel listens to, so that it stops listening to the same ones.
+    private BuildSetting? _listenedTo;
+
     /// <summary>
     /// The services come up in this order; a failure in one of them ends the step there, so neither the
     /// later ones nor the redraw subscription happen.
@@ -31,12 +34,16 @@ public sealed class UIStartPanel : Component
         AdManager.Instance.Init();
         ADInterface.Instance.Init();
         ShowOrHideInfo();
-        BuildSetting.Instance.eventChange += ShowOrHideInfo;
+        _listenedTo = BuildSetting.Instance;
+        _listenedTo.eventChange += ShowOrHideInfo;
     }
 
     protected override void OnStart() => Init();
 
-    protected override void OnDestroyed() => BuildSetting.Instance.eventChange -= ShowOrHideInfo;
+    protected override void OnDestroyed()
+    {
+        if (_listenedTo is not null) _listenedTo.eventChange -= ShowOrHideInfo;
+    }
 
     public void Init() => StartRoutine(LoadScene());
 

@@ -64,16 +64,20 @@ public sealed class BootSceneTests : IDisposable
     }
 
     [Fact]
-    public void Once_the_boot_scene_is_gone_a_switch_reaches_no_boot_panel()
+    public void A_destroyed_boot_panel_no_longer_follows_the_switch()
     {
-        var info = Info;
-        _game.Host.RunFor(3.1);
-        Assert.Equal(1, Active.BuildIndex);
-        Assert.False(info.IsPresent());
+        var info = new SceneObject("Info");
+        var holder = new SceneObject("SecondPanel");
+        holder.SetActive(false);
+        holder.Add<UIStartPanel>().obj_Info = info;
+        holder.SetActive(true);
+        Assert.False(info.ActiveSelf);
 
+        holder.DestroyNow();
         _game.SendMessage(PlatformSetting.ObjectName, nameof(PlatformSetting.IsShowCompanyInfo), "true");
 
         Assert.True(BuildSetting.Instance.showCompanyInfo);
-        Assert.Empty(_game.LogSink.Lines(LogLevel.Error));
+        Assert.True(Info.ActiveSelf);
+        Assert.False(info.ActiveSelf);
     }
 }
