@@ -39,7 +39,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The UI of the run, laid out for a 1080×1920 window unless told otherwise.</summary>
     public UiSystem Ui { get; }
 
-    public InputState Input => InputState.Of(Runtime);
+    public PointerInput Input => PointerInput.Of(Runtime);
 
     /// <summary>Clicks the button on the active object of that name; false when there is none.</summary>
     public bool Click(string objectName) => Ui.Click(objectName);

@@ -6,8 +6,8 @@ namespace DummyDrive.Engine.UI;
 
 /// <summary>
 /// Lays out every canvas for the window size, finds the element under the pointer, keeps button hover
-/// and press state and dispatches clicks. Runs in the pointer step, before the 3D pointer dispatch, and
-/// marks the pointer as taken while it is over a UI element that stops it or a press is held on a button.
+/// and press state and dispatches clicks in the pointer step. The 3D pointer dispatch asks it first, so
+/// a press on UI in front of the scene never reaches a collider.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -19,11 +19,16 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The window size in pixels; the host sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
-    /// <summary>The UI system of <paramref name="runtime"/>, added (with the input state) on first use.</summary>
-    public static UiSystem Of(Runtime runtime)
+    /// <summary>The UI system of <paramref name="runtime"/>, added (with pointer input) on first use.</summary>
+    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+
+    /// <summary>True while the pointer is over a UI element that stops it, or a press is held on a button.</summary>
+    public bool PointerOverUi { get; private set; }
+
+    protected internal override void OnAttached()
     {
-        InputState.Of(runtime);
-        return runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+        // A press that lands on the UI never reaches the colliders behind it.
+        PointerInput.Of(Runtime).UiHitTest = point => _pressed is not null || HitTest(point) is not null;
     }
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
@@ -100,8 +105,8 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void OnPointer()
     {
-        var input = InputState.Of(Runtime);
-        var hit = HitTest(input.PointerPosition);
+        var input = PointerInput.Of(Runtime);
+        var hit = HitTest(input.Position);
         var button = hit?.FindInParents<Button>();
         if (button is not null && (!button.IsActiveAndEnabled || !button.interactable)) button = null;
 
@@ -112,7 +117,7 @@ public sealed class UiSystem : EngineSystem
         }
         if (_hovered is not null) _hovered.IsHovered = true;
 
-        if (input.PointerPressed)
+        if (input.WentDown)
         {
             Release();
             _pressed = button;
@@ -120,9 +125,9 @@ public sealed class UiSystem : EngineSystem
         if (_pressed is not null && !_pressed.IsActiveAndEnabled) Release();
         if (_pressed is not null) _pressed.IsPressed = _pressed == button;
 
-        input.PointerOverUi = hit is not null || _pressed is not null;
+        PointerOverUi = hit is not null || _pressed is not null;
 
-        if (input.PointerReleased && _pressed is not null)
+        if (input.WentUp && _pressed is not null)
         {
             var pressed = _pressed;
             Release();

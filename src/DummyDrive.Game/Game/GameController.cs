@@ -32,7 +32,7 @@ public sealed class GameController : Component
 
     protected override void OnFrame()
     {
-        if (Runtime.GetSystem<InputState>() is { BackPressed: true }) PlatformSetting.Instance.ExitGame();
+        if (Runtime.GetSystem<PointerInput>() is { BackPressed: true }) PlatformSetting.Instance.ExitGame();
     }
 
     protected override void OnDestroyed()

@@ -1,5 +1,7 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
 
@@ -64,7 +66,7 @@ public class ButtonDispatchTests
 
         f.Tap(Centre); // on the overlay of the higher canvas
         Assert.Equal((0, 1), (backClicks, frontClicks));
-        Assert.True(f.Host.Input.PointerOverUi);
+        Assert.True(f.Host.Ui.PointerOverUi);
 
         overlay.Get<Image>()!.blocksPointer = false;
         f.Tap(Centre);
@@ -72,7 +74,7 @@ public class ButtonDispatchTests
 
         f.Host.Input.SetPointer(new Vector2(5, 5), false);
         f.Host.Frame();
-        Assert.False(f.Host.Input.PointerOverUi);
+        Assert.False(f.Host.Ui.PointerOverUi);
     }
 
     [Fact]
@@ -109,5 +111,33 @@ public class ButtonDispatchTests
         Assert.False(f.Host.Click("Btn"));
         Assert.Equal(0, clicks);
         Assert.Equal(button.disabledTint, button.Tint);
+    }
+
+    [Fact]
+    public void A_press_on_ui_in_front_never_reaches_the_collider_behind_it()
+    {
+        using var f = new UiFixture();
+        var cameraObject = new SceneObject("Camera", runtime: f.Runtime);
+        cameraObject.Transform.Position = new Vector3(0, 0, -10);
+        cameraObject.Add<Camera>().ViewportSize = new Vector2(540, 960);
+        var target = new SceneObject("Target", runtime: f.Runtime);
+        target.Add<BoxCollider>().size = new Vector3(4, 4, 4);
+        var presses = target.Add<PressCounter>();
+        var button = f.Element("Btn", f.Canvas(), Vector2.Zero, new Vector2(400, 200), image: true, button: true).Get<Button>()!;
+        int clicks = 0;
+        button.AddClickHandler(() => clicks++);
+
+        f.Tap(Centre);
+        Assert.Equal((1, 0), (clicks, presses.Count));
+
+        button.Owner.SetActive(false);
+        f.Tap(Centre);
+        Assert.Equal((1, 1), (clicks, presses.Count));
+    }
+
+    private sealed class PressCounter : Component, IPointerPressHandler
+    {
+        public int Count { get; private set; }
+        public void OnPointerPress() => Count++;
     }
 }

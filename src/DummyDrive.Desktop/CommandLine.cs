@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace DummyDrive.Desktop;
+
+/// <summary>The one parser of the command line. Every option, including those later features add, goes through it.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark]";
+
+    private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
+
+    private static readonly Option[] s_options =
+    {
+        new("--headless", false, (o, _) => o.Headless = true),
+        new("--frames", true, (o, v) => o.Frames = PositiveInt("--frames", v)),
+        new("--screenshot", true, (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
+        new("--data-dir", true, (o, v) => o.DataDirectory = Path.GetFullPath(v)),
+        new("--level", true, (o, v) => o.Level = v),
+        new("--autoplay", true, (o, v) => o.Autoplay = PositiveInt("--autoplay", v)),
+        new("--unbelted", false, (o, _) => o.Unbelted = true),
+        new("--demo", false, (o, _) => o.Demo = true),
+        new("--benchmark", false, (o, _) => o.Benchmark = o.Demo = true),
+        new("--help", false, (o, _) => o.ShowHelp = true),
+    };
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg, value = "";
+            int eq = arg.IndexOf('=');
+            bool inlineValue = arg.StartsWith("--", StringComparison.Ordinal) && eq > 0;
+            if (inlineValue) { name = arg[..eq]; value = arg[(eq + 1)..]; }
+            var option = Array.Find(s_options, o => o.Name == name) ?? throw new FormatException($"unknown option '{arg}'");
+            if (option.TakesValue && !inlineValue)
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{name} needs a value");
+                value = args[++i];
+            }
+            else if (!option.TakesValue && inlineValue) throw new FormatException($"{name} takes no value");
+            option.Apply(options, value);
+        }
+        return options;
+    }
+
+    private static int PositiveInt(string name, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new FormatException($"{name} needs a positive whole number, not '{text}'");
+}

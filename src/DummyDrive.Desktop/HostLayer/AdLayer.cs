@@ -1,0 +1,120 @@
+using DummyDrive.Engine.Platform;
+using DummyDrive.Engine.Host;
+
+namespace DummyDrive.Desktop.HostLayer;
+
+/// <summary>
+/// The host's simulated ad layer behind "com.ad.AdCall". It shows what the game asks for, raises the
+/// ad events through the proxy the game registered with "com.ad.AdEvent", and ends each request with
+/// "FinishAdvertisement" or "FailAdvertisement" to "ADInterface": a full-screen ad when it closes (a
+/// rewarded video succeeds only if it ran to its reward), a card or banner as soon as it is shown.
+/// </summary>
+public sealed class AdLayer
+{
+    public const string GameObjectName = "ADInterface";
+
+    private readonly HostBridge _bridge;
+    private readonly HostSettings _settings;
+    private readonly EngineLog _log;
+    private readonly List<AdView> _views = new();
+
+    public AdLayer(HostBridge bridge, HostSettings settings, EngineLog log)
+    {
+        _bridge = bridge;
+        _settings = settings;
+        _log = log;
+    }
+
+    /// <summary>The game's "com.ad.AdEventInterface" proxy, once registered.</summary>
+    public HostObject? EventInterface { get; set; }
+
+    /// <summary>Ads on screen, back to front.</summary>
+    public IReadOnlyList<AdView> Views => _views;
+
+    public bool HasFullScreenAd => _views.Exists(v => v.FullScreen);
+
+    public void Show(string type, string spot, string mark)
+    {
+        var view = Create(type, spot);
+        if (view is null || _settings.AdsFailToShow || (view.FullScreen && HasFullScreenAd))
+        {
+            _log.Info($"host ad layer: cannot show {type} at {spot}");
+            Notify("onAdShowFail", type, spot);
+            End(success: false);
+            return;
+        }
+        _views.RemoveAll(v => !v.FullScreen && v.Presentation == view.Presentation && v.Form == view.Form);
+        _views.Add(view);
+        Notify("onAdLoad", type, spot);
+        Notify("onAdShow", type, spot);
+        // A card or banner has done its job once it is up; it must not end a video that is still playing.
+        if (!view.FullScreen && !HasFullScreenAd) End(success: true);
+    }
+
+    public void Close(string type, string spot, string mark)
+    {
+        string shown = ShownTypeFor(type);
+        foreach (var view in _views.Where(v => v.Type == shown).ToList())
+        {
+            _views.Remove(view);
+            Notify("onAdClose", view.Type, view.Spot);
+        }
+    }
+
+    /// <summary>The player pressed the close button of <paramref name="view"/>.</summary>
+    public void CloseByPlayer(AdView view)
+    {
+        if (!_views.Remove(view)) return;
+        Notify("onAdClose", view.Type, view.Spot);
+        if (view.FullScreen) End(success: !view.Rewarded || view.RewardGranted);
+    }
+
+    public void Update(double realDelta)
+    {
+        foreach (var view in _views.ToList())
+        {
+            view.Age += realDelta;
+            if (view.Rewarded && !view.RewardGranted && view.Age >= view.Duration)
+            {
+                view.RewardGranted = true;
+                Notify("onUserReward", view.Type, view.Spot);
+            }
+            if (_settings.AutoCloseAds && view.FullScreen && view.Finished) CloseByPlayer(view);
+        }
+    }
+
+    private AdView? Create(string type, string spot)
+    {
+        double video = Math.Max(0.5, _settings.VideoSeconds);
+        return type switch
+        {
+            "RewardVideoAD" => new AdView(type, spot, AdPresentation.Video, ' ', rewarded: true, video),
+            "SceneVideoAD" => new AdView(type, spot, AdPresentation.Video, ' ', rewarded: false, video),
+            "InsertAD" or "CPAD" or "NativeStartAD" or "NativeEndAD" => new AdView(type, spot, AdPresentation.Interstitial, ' ', false, 0),
+            "NativeAD_L" => new AdView(type, spot, AdPresentation.NativeCard, 'L', false, 0),
+            "NativeAD_M" => new AdView(type, spot, AdPresentation.NativeCard, 'M', false, 0),
+            "NativeAD_S" => new AdView(type, spot, AdPresentation.NativeCard, 'S', false, 0),
+            "BannerStartAD" => new AdView(type, spot, AdPresentation.Banner, ' ', false, 0),
+            _ => null,
+        };
+    }
+
+    private static string ShownTypeFor(string closeType) => closeType switch
+    {
+        "BannerEndAD" => "BannerStartAD",
+        "NativeAD_L_End" => "NativeAD_L",
+        "NativeAD_M_End" => "NativeAD_M",
+        "NativeAD_S_End" => "NativeAD_S",
+        _ => closeType,
+    };
+
+    private void Notify(string method, string type, string spot)
+    {
+        if (EventInterface is null) return;
+        try { EventInterface.Call(method, type, spot); }
+        catch (Exception e) { _log.Warning($"host ad layer: {method} failed: {e.Message}"); }
+    }
+
+    private void End(bool success) =>
+        _bridge.SendMessage(GameObjectName, success ? "FinishAdvertisement" : "FailAdvertisement", "");
+}

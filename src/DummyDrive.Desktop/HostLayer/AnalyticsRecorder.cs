@@ -1,0 +1,52 @@
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace DummyDrive.Desktop.HostLayer;
+
+/// <summary>
+/// The host's analytics layer: every "SendEvent" and "gameEvent" call becomes one JSON line in
+/// "analytics.jsonl" in the data directory, with the UTC time to the millisecond.
+/// </summary>
+public sealed class AnalyticsRecorder
+{
+    public const string FileName = "analytics.jsonl";
+
+    private static readonly JsonWriterOptions s_writer = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private readonly Func<DateTime> _clock;
+    private readonly LinkedList<string> _recent = new();
+
+    public AnalyticsRecorder(string dataDirectory, Func<DateTime>? utcClock = null)
+    {
+        FilePath = Path.Combine(dataDirectory, FileName);
+        _clock = utcClock ?? (() => DateTime.UtcNow);
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The latest lines, newest last, for the developer overlay.</summary>
+    public IEnumerable<string> Recent => _recent;
+
+    public void Record(string method, string name, string text)
+    {
+        string line = Line(_clock(), method, name, text);
+        File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
+        _recent.AddLast(line);
+        if (_recent.Count > 12) _recent.RemoveFirst();
+    }
+
+    public static string Line(DateTime utc, string method, string name, string text)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, s_writer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("method", method);
+            w.WriteString("name", name);
+            w.WriteString("text", text);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

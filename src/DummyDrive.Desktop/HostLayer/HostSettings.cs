@@ -1,0 +1,62 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace DummyDrive.Desktop.HostLayer;
+
+/// <summary>
+/// The desktop host's switches, read from "host-settings.json" in the data directory (written with the
+/// defaults when missing). The messages are what the host sends to the game's "PlatformSetting" object
+/// once it exists; the rest decides how the simulated ad layer behaves.
+/// </summary>
+public sealed class HostSettings
+{
+    public const string FileName = "host-settings.json";
+
+    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
+
+    /// <summary>Platform switch messages by handler name, sent in this order.</summary>
+    [JsonPropertyName("platformMessages")]
+    public Dictionary<string, string> PlatformMessages { get; set; } = new()
+    {
+        ["SetAllAdsEnable"] = "True",
+        ["SetAdsDefaultEnable"] = "False",
+        ["IsShowTovanToast"] = "True",
+    };
+
+    /// <summary>The activity's answer to "IsADEnable".</summary>
+    [JsonPropertyName("adsAvailable")]
+    public bool AdsAvailable { get; set; } = true;
+
+    /// <summary>When set, every show request fails to show ("onAdShowFail", then "FailAdvertisement").</summary>
+    [JsonPropertyName("adsFailToShow")]
+    public bool AdsFailToShow { get; set; }
+
+    /// <summary>Seconds a video plays before it grants its reward and may be closed.</summary>
+    [JsonPropertyName("videoSeconds")]
+    public float VideoSeconds { get; set; } = 5f;
+
+    /// <summary>Without a window nobody can press close: ads close themselves once they may.</summary>
+    [JsonIgnore]
+    public bool AutoCloseAds { get; set; }
+
+    public void Save(string dataDirectory) =>
+        File.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(this, s_json));
+
+    public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            if (File.Exists(path))
+                return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), s_json) ?? new HostSettings();
+            var defaults = new HostSettings();
+            File.WriteAllText(path, JsonSerializer.Serialize(defaults, s_json));
+            return defaults;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            warn($"host settings {path}: {e.Message}; using the defaults");
+            return new HostSettings();
+        }
+    }
+}

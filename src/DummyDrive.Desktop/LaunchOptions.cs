@@ -1,0 +1,32 @@
+namespace DummyDrive.Desktop;
+
+/// <summary>What the command line asked for. Host options only: the game's configuration lives in content.</summary>
+public sealed class LaunchOptions
+{
+    public bool Headless { get; set; }
+
+    /// <summary>Run this many frames, then quit as a window close would; null runs until the player quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Where to save a picture of the last frame.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public string? DataDirectory { get; set; }
+
+    /// <summary>The level template to start on, for example "L05".</summary>
+    public string? Level { get; set; }
+
+    /// <summary>Play this many levels by itself.</summary>
+    public int? Autoplay { get; set; }
+
+    /// <summary>Press Go without fastening any belt (with autoplay).</summary>
+    public bool Unbelted { get; set; }
+
+    /// <summary>Show the built-in demo scene instead of the game.</summary>
+    public bool Demo { get; set; }
+
+    /// <summary>Measure the renderer against a bare loop of the same meshes and print the figures.</summary>
+    public bool Benchmark { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Ropes;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineCamera = DummyDrive.Engine.Input.Camera;
+using EngineColor = DummyDrive.Engine.Core.Color;
+
+namespace DummyDrive.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and rope tube with our
+/// lighting shader, through the active camera's own view and projection matrices (transposed, the way
+/// raylib takes them), so what the engine hit-tests is exactly what is on screen.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
+    private static readonly Color RopeColor = new(196, 52, 36, 255);
+    private readonly MeshLibrary _meshes = new();
+    private readonly RopeMeshes _ropeMeshes = new();
+    private readonly List<RopeSolver> _ropes = new();
+    private readonly Shader _shader;
+    private readonly int _unlitLocation;
+    private readonly int _viewPositionLocation;
+    private readonly int _fogColorLocation;
+    private readonly int _skyColorLocation;
+    private Material _material;
+    private readonly List<DrawItem> _items = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly List<DrawItem> _environment = new();
+
+    public SceneRenderer()
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
+        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPosition");
+        _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
+        _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        BuildEnvironment();
+    }
+
+    public MeshLibrary Meshes => _meshes;
+
+    /// <summary>Draw the road and the grass around it.</summary>
+    public bool DrawRoad { get; set; } = true;
+
+    /// <summary>What the last <see cref="Collect"/> found, for a comparison loop that draws the same meshes.</summary>
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Fallback view when no scene has a camera.</summary>
+    public static readonly (Vector3 Position, Vector3 Target) DefaultView = (new Vector3(0, 6, -12), Vector3.Zero);
+
+    /// <summary>Gathers every active shape of the loaded scenes into draw items.</summary>
+    public void Collect(Runtime runtime)
+    {
+        _items.Clear();
+        _shapes.Clear();
+        foreach (var shape in runtime.FindAll<Shape>()) _shapes.Add(shape);
+        foreach (var shape in _shapes)
+            if (shape.IsActiveAndEnabled) AddShape(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit, _items);
+        _ropes.Clear();
+        foreach (var rope in runtime.FindAll<RopeSolver>()) _ropes.Add(rope);
+        foreach (var rope in _ropes)
+            if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
+                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false));
+        _ropeMeshes.ReleaseUnused();
+        if (DrawRoad) _items.AddRange(_environment);
+    }
+
+    /// <summary>The view and projection to draw with: the active camera's, or the fallback view.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection, Vector3 Eye, EngineColor Sky) ViewOf(Runtime runtime, Vector2 viewport)
+    {
+        var camera = EngineCamera.ActiveIn(runtime);
+        if (camera is not null)
+        {
+            camera.ViewportSize = viewport;
+            return (camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, camera.background);
+        }
+        float aspect = viewport.Y > 0 ? viewport.X / viewport.Y : 1f;
+        return (Matrix4x4.CreateLookAt(DefaultView.Position, DefaultView.Target, Vector3.UnitY),
+            Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3f, aspect, 0.1f, 500f),
+            DefaultView.Position, new EngineColor(0.55f, 0.75f, 0.95f));
+    }
+
+    public static void DrawSky(EngineColor horizon, int width, int height)
+    {
+        var top = new EngineColor(horizon.R * 0.55f, horizon.G * 0.7f, MathF.Min(1f, horizon.B * 1.02f));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
+    public void Draw(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, EngineColor sky)
+    {
+        Raylib.SetShaderValue(_shader, _viewPositionLocation, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
+        Begin3D(view, projection);
+        float unlit = -1f;
+        foreach (var item in _items)
+        {
+            float wanted = item.Unlit ? 1f : 0f;
+            if (wanted != unlit)
+            {
+                unlit = wanted;
+                Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
+            }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
+        }
+        DrawCalls = _items.Count;
+        End3D();
+    }
+
+    /// <summary>Sets raylib's matrices to ours for the 3D pass; raylib wants them transposed.</summary>
+    public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    public static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void AddShape(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 localToWorld, Color color, bool unlit, List<DrawItem> into)
+    {
+        var place = Matrix4x4.CreateTranslation(offset) * localToWorld;
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                into.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(size) * place, color, unlit));
+                break;
+            case ShapeKind.Sphere:
+                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(size.X) * place, color, unlit));
+                break;
+            case ShapeKind.Cylinder:
+                into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(size.X, size.Y) * place, color, unlit));
+                break;
+            case ShapeKind.Capsule:
+            {
+                float d = size.X, shaft = MathF.Max(0f, size.Y - d);
+                if (shaft > 0f) into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(d, shaft) * place, color, unlit));
+                // Two domes, the lower one turned over, close the shaft at half a sphere's cost each.
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
+                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
+                break;
+            }
+            case ShapeKind.Plane:
+                into.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * place, color, unlit));
+                break;
+        }
+    }
+
+    /// <summary>raylib's cylinder stands on y = 0; ours is centred.</summary>
+    private static Matrix4x4 CylinderPart(float diameter, float height) =>
+        Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(diameter, height, diameter);
+
+    private void BuildEnvironment()
+    {
+        var asphalt = new Color(58, 60, 66, 255);
+        var paint = new Color(240, 236, 220, 255);
+        var grass = new Color(104, 150, 84, 255);
+        _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false));
+        _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false));
+        for (int i = 0; i < 2; i++)
+            _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(0.18f, 0.01f, 900) * Matrix4x4.CreateTranslation(i == 0 ? -3.6f : 3.6f, 0f, 150), paint, false));
+        for (float z = -60; z < 300; z += 8)
+            _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(0.16f, 0.01f, 3) * Matrix4x4.CreateTranslation(0, 0f, z), paint, false));
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_shader);
+        _ropeMeshes.Dispose();
+        _meshes.Dispose();
+    }
+}

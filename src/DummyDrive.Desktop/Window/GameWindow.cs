@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Numerics;
+using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Desktop.Rendering;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.UI;
+using Raylib_cs;
+using EngineCamera = DummyDrive.Engine.Input.Camera;
+
+namespace DummyDrive.Desktop.Window;
+
+/// <summary>
+/// The game in a raylib window: feeds the pointer and keys to the engine, runs its frame, draws the
+/// scenes, the UI and the host's overlays, and turns focus changes and the window's close button into
+/// the application's focus and quit notifications.
+/// </summary>
+public sealed class GameWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly Runtime _runtime;
+    private readonly DesktopHost _host;
+    private readonly DeveloperOverlay _developer;
+    private readonly LaunchOptions _options;
+    private bool _quit;
+
+    public GameWindow(Runtime runtime, DesktopHost host, RecentLogSink recentLog, LaunchOptions options)
+    {
+        _runtime = runtime;
+        _host = host;
+        _options = options;
+        _developer = new DeveloperOverlay(host, recentLog);
+        host.ExitRequested += () => _quit = true;
+        runtime.Platform.Application.QuitRequested += () => _quit = true;
+    }
+
+    public FrameStats EngineTimes { get; } = new();
+    public FrameStats DrawTimes { get; } = new();
+    public FrameStats FrameTimes { get; } = new();
+
+    /// <summary>Opens the window and runs until it is closed or the frame count is reached; returns the exit code.</summary>
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Dummy Drive");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
+        Raylib.SetWindowMinSize(270, 480);
+        // Vsync does nothing under a virtual display; the cap keeps the game at a steady rate there too.
+        Raylib.SetTargetFPS(_options.Benchmark ? 0 : 60);
+
+        var fonts = new FontSet();
+        var scene = new SceneRenderer();
+        var ui = new UiRenderer(fonts);
+        var overlay = new HostOverlayRenderer(_host, _developer, fonts);
+        var input = PointerInput.Of(_runtime);
+        var uiSystem = UiSystem.Of(_runtime);
+        _runtime.Log.Info($"window: font {fonts.Source}");
+        bool focused = Raylib.IsWindowFocused();
+        bool screenshotTaken = false;
+        int frame = 0;
+        var clock = Stopwatch.StartNew();
+        long last = clock.ElapsedTicks;
+
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            long now = clock.ElapsedTicks;
+            if (frame > 0) FrameTimes.AddTicks(now - last);
+            last = now;
+            double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
+            frame++;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
+
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            overlay.Layout(screen);
+            var mouse = Raylib.GetMousePosition();
+            bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
+            input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
+            uiSystem.ScreenSize = screen;
+            var camera = EngineCamera.ActiveIn(_runtime);
+            if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
+
+            long engineStart = clock.ElapsedTicks;
+            _runtime.Frame(delta);
+            _host.Update(delta);
+            EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+
+            bool lastFrame = _options.Frames is int n && frame >= n;
+            Raylib.BeginDrawing();
+            long drawStart = clock.ElapsedTicks;
+            DrawFrame(scene, ui, overlay, uiSystem, screen);
+            DrawTimes.AddTicks(clock.ElapsedTicks - drawStart);
+            if (lastFrame && _options.ScreenshotPath is not null) screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+            if (lastFrame) break;
+        }
+
+        if (_options.ScreenshotPath is not null && !screenshotTaken)
+        {
+            // Closed before the last frame: picture the state it was closed in.
+            var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.BeginDrawing();
+            DrawFrame(scene, ui, overlay, uiSystem, screen);
+            screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+
+        if (_options.Benchmark) new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop();
+
+        _runtime.Dispose(); // the quit notification, as on a window close
+        scene.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+        return _options.ScreenshotPath is not null && !screenshotTaken ? 1 : 0;
+    }
+
+    private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
+    {
+        var (view, projection, eye, sky) = SceneRenderer.ViewOf(_runtime, screen);
+        Raylib.ClearBackground(sky.ToRaylib());
+        SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
+        scene.Collect(_runtime);
+        scene.Draw(view, projection, eye, sky);
+        ui.Draw(uiSystem.Layout());
+        overlay.Draw(screen);
+    }
+
+    private bool TakeScreenshot(string path)
+    {
+        bool ok = Screenshot.Capture(path);
+        if (ok) _runtime.Log.Info($"screenshot saved to {path}");
+        else _runtime.Log.Error($"screenshot could not be written to {path}");
+        return ok;
+    }
+}

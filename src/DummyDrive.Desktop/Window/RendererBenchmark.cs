@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using DummyDrive.Desktop.Rendering;
+using DummyDrive.Engine.Core;
+using Raylib_cs;
+using EngineCamera = DummyDrive.Engine.Input.Camera;
+
+namespace DummyDrive.Desktop.Window;
+
+/// <summary>
+/// Prints the frame rate and the engine's share of the frame, then draws the same meshes in the same
+/// window in alternating rounds: once through our renderer (collect, lighting shader, sky, road) and
+/// once as a bare raylib loop (its camera mode, default material, nothing else), and prints the ratio.
+/// </summary>
+public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, FrameStats engine, FrameStats draw, FrameStats frames)
+{
+    private const int Rounds = 4;
+    private const int FramesPerRound = 150;
+
+    public void CompareWithBareLoop()
+    {
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: {0} frames, {1:0.0} frames/s uncapped ({2} draw calls)",
+            frames.Count + 1, 1000.0 / Math.Max(1e-6, frames.Mean), renderer.DrawCalls));
+        Console.WriteLine($"benchmark: engine frame (update + physics): {engine.Summary()}");
+        Console.WriteLine($"benchmark: our draw submission: {draw.Summary()}");
+        Console.WriteLine($"benchmark: whole frame: {frames.Summary()}");
+
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var (view, projection, eye, sky) = SceneRenderer.ViewOf(runtime, screen);
+        var camera = EngineCamera.ActiveIn(runtime);
+        var camera3D = new Camera3D(eye, eye + (camera?.Transform.Forward ?? Vector3.UnitZ), camera?.Transform.Up ?? Vector3.UnitY, camera?.fieldOfView ?? 60f, CameraProjection.Perspective);
+        var material = Raylib.LoadMaterialDefault();
+        var ours = new FrameStats();
+        var bare = new FrameStats();
+        for (int round = 0; round < Rounds; round++)
+        {
+            Measure(ours, () =>
+            {
+                Raylib.ClearBackground(sky.ToRaylib());
+                SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
+                renderer.Collect(runtime);
+                renderer.Draw(view, projection, eye, sky);
+            });
+            var items = renderer.Items.ToArray();
+            Measure(bare, () =>
+            {
+                Raylib.ClearBackground(sky.ToRaylib());
+                Raylib.BeginMode3D(camera3D);
+                foreach (var item in items) DrawBare(material, item);
+                Raylib.EndMode3D();
+            });
+        }
+        Console.WriteLine($"benchmark: our draw loop, whole frame: {ours.Summary()}");
+        Console.WriteLine($"benchmark: bare raylib loop, same meshes: {bare.Summary()}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: ours / bare = {0:0.000} (median {1:0.000})",
+            ours.Mean / bare.Mean, ours.Percentile(50) / bare.Percentile(50)));
+    }
+
+    private static unsafe void DrawBare(Material material, DrawItem item)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+        Raylib.DrawMesh(item.Mesh, material, Matrix4x4.Transpose(item.Model));
+    }
+
+    private static void Measure(FrameStats into, Action drawScene)
+    {
+        var clock = Stopwatch.StartNew();
+        long last = 0;
+        for (int i = 0; i <= FramesPerRound; i++)
+        {
+            Raylib.BeginDrawing();
+            drawScene();
+            Raylib.EndDrawing();
+            long now = clock.ElapsedTicks;
+            if (i > 0) into.AddTicks(now - last); // the first frame of a round pays for the switch
+            last = now;
+        }
+    }
+}
