@@ -7,15 +7,16 @@ namespace DummyDrive.Engine.Tweening;
 public sealed class ScaleTween : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _from;
+    private Vector3 _from;
     private readonly Vector3 _to;
 
     public ScaleTween(Transform transform, Vector3 to, float duration) : base(transform.Owner, duration)
     {
         _transform = transform;
-        _from = transform.LocalScale;
         _to = to;
     }
+
+    protected override void Begin() => _from = _transform.LocalScale;
 
     protected override void Apply(float t) => _transform.LocalScale = Vector3.Lerp(_from, _to, Eased(t));
 }

@@ -10,6 +10,7 @@ namespace DummyDrive.Engine.Tweening;
 public abstract class Tween
 {
     private Action? _onComplete;
+    private bool _begun;
 
     protected Tween(SceneObject link, float duration)
     {
@@ -46,6 +47,7 @@ public abstract class Tween
         if (!IsPlaying) return;
         if (complete && Link.IsPresent())
         {
+            BeginOnce();
             Elapsed = Duration;
             Apply(1f);
             Finish();
@@ -67,6 +69,7 @@ public abstract class Tween
         float t = Duration > 0f ? Elapsed / Duration : 1f;
         try
         {
+            BeginOnce();
             Apply(t);
         }
         catch (Exception e)
@@ -92,6 +95,19 @@ public abstract class Tween
         _onComplete = null;
         callback?.Invoke();
     }
+
+    private void BeginOnce()
+    {
+        if (_begun) return;
+        _begun = true;
+        Begin();
+    }
+
+    /// <summary>
+    /// Runs just before the first step. Tweens that start from the current value read it here, so one
+    /// started in the same frame as another tween's completion starts from what that completion left.
+    /// </summary>
+    protected virtual void Begin() { }
 
     /// <summary>Sets the value for linear progress <paramref name="t"/> in [0, 1].</summary>
     protected abstract void Apply(float t);

@@ -1,18 +1,77 @@
+using System.Collections;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
+using DummyDrive.Engine.Tweening;
 
 namespace DummyDrive.Game.Game;
 
-/// <summary>The car of an inside-view level; the level service starts it when the player presses Go.</summary>
+/// <summary>
+/// The car of an inside-view level, moved through its transform. Its passengers are freed at Go; after
+/// 5 seconds it halts dead, lifts passengers and cargo out of its hierarchy, shakes for 2 seconds and then
+/// decides the run. The physics world carries what rests on it by the velocity its motion implies, so
+/// everything loose flies on when it halts.
+/// </summary>
 public sealed class CarInsideController : Component
 {
+    public const float DriveSeconds = 5f;
+    public const float ShakeSeconds = 2f;
+    public const float ShakeRandomness = 45f;
+
     private float _moveSpeed = 2f;
     private bool _isMoving;
+    private CarInsideGoodsController? _carInsideGoodsController;
 
     public float MoveSpeed => _moveSpeed;
     public bool IsMoving => _isMoving;
+    public CarInsideGoodsController? GoodsController => _carInsideGoodsController;
+
+    protected override void OnStart()
+    {
+        var camera = CameraController.Instance;
+        if (camera.IsPresent())
+        {
+            camera.Init(Transform);
+            camera.NeedLerp = false;
+        }
+        else
+        {
+            Log.Error($"no follow camera for the car \"{Name}\"");
+        }
+        _moveSpeed = EnvGlobalConfig.Instance.CarInsideSpeed;
+        _carInsideGoodsController = Owner.FindInTree<CarInsideGoodsController>();
+    }
+
+    protected override void OnPhysicsStep() => Move();
+
+    /// <summary>The forward step is given in the car's own axes, as authored cars face along +z.</summary>
+    private void Move()
+    {
+        if (!_isMoving) return;
+        Transform.Translate(Transform.Forward * (_moveSpeed * Time.FixedDelta), Space.Local);
+    }
 
     public void StartMove()
     {
         _isMoving = true;
+        var level = LevelService.Instance._levelController;
+        level?.FreeDummy();
+        level?.RopeForbiden();
+        StartRoutine(StopRoutine());
+    }
+
+    private IEnumerator StopRoutine()
+    {
+        yield return Wait.Seconds(DriveSeconds);
+        _isMoving = false;
+        LevelService.Instance._levelController?.DummyReadyToShake();
+        if (_carInsideGoodsController.IsPresent()) _carInsideGoodsController.ReadyToShake();
+        var config = EnvGlobalConfig.Instance;
+        Transform.ShakePosition(ShakeSeconds, config.ShakeStrength, config.ShakeVibrato, ShakeRandomness, snapping: false);
+        yield return Wait.Seconds(ShakeSeconds);
+        var levels = LevelService.Instance;
+        if (!RunOutcome.IsOpen(levels)) yield break;
+        RunOutcome.ReportSuccess();
+        levels._isSucceed = true;
+        RunOutcome.AdvanceAndShowWin(levels);
     }
 }

@@ -18,7 +18,8 @@ public sealed class Dummy : Component
     /// <summary>From now on the physics simulation drives the passenger.</summary>
     public void FreeDummy()
     {
-        foreach (var body in _rigidbodies) body.IsKinematic = false;
+        foreach (var body in _rigidbodies)
+            if (body.IsPresent()) body.IsKinematic = false;
     }
 
     /// <summary>Moves the passenger to its parent's parent, keeping where it is in the world.</summary>

@@ -36,6 +36,7 @@ public sealed class LevelController : Component
     /// <summary>The belts stop being simulated: they freeze in their current shape and ride along.</summary>
     public void RopeForbiden()
     {
-        foreach (var solver in _ropeSolvers) solver.Enabled = false;
+        foreach (var solver in _ropeSolvers)
+            if (solver.IsPresent()) solver.Enabled = false;
     }
 }

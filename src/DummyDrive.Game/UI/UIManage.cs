@@ -1,0 +1,20 @@
+using DummyDrive.Engine.Core;
+
+namespace DummyDrive.Game.UI;
+
+/// <summary>
+/// Where the rest of the game finds the three panels of the game scene. The references come from the
+/// scene; a missing one fails the step that needs it.
+/// </summary>
+public sealed class UIManage : Component
+{
+    public static UIManage Instance { get; private set; } = null!;
+
+    public UIHomePanel HomePanel = null!;
+    public UIWinPanel WinPanel = null!;
+    public UIFailPanel FailPanel = null!;
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnStart() => HomePanel.OpenPanel();
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Reflection;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.Physics;
+using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.Support;
+using DummyDrive.Game.UI;
+
+namespace DummyDrive.Game.Tests.Game;
+
+/// <summary>
+/// The part of the game scene a run needs: the follow camera, both car roots, a ground with a solid
+/// collider and a trigger volume above it, and the UI manager with its three panels. Levels come from a
+/// content folder of the test's own, or from the shipped content. One physics step per frame.
+/// </summary>
+internal sealed class CrashRunStage : IDisposable
+{
+    public const float GroundTop = 0f;
+
+    private readonly TempContent? _content;
+    private readonly CrashRunTuning _tuning;
+
+    /// <summary>A stage whose level list plays <paramref name="levels"/> (name, template JSON) in order.</summary>
+    public static CrashRunStage WithLevels(params (string Name, string Json)[] levels)
+    {
+        var content = new TempContent();
+        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        foreach (var path in new[] { EnvGlobalConfig.AssetPath, Layers.AssetPath })
+            content.Add(path, File.ReadAllText(Path.Combine(shipped, path + ".json")));
+        var entries = string.Join(",", levels.Select((l, i) => $"{{\"id\":{i + 1},\"name\":\"{l.Name}\"}}"));
+        content.Add(LevelConfig_DataConfig.AssetPath, $"{{\"LevelConfig_DefaultConfigList\":[{entries}]}}");
+        foreach (var (name, json) in levels) content.Add(LevelService.LevelFolder + name, json);
+        return new CrashRunStage(content);
+    }
+
+    /// <summary>A stage over the shipped content, with the shipped tuning.</summary>
+    public static CrashRunStage Shipped() => new(null, shippedTuning: true);
+
+    private CrashRunStage(TempContent? content, bool shippedTuning = false)
+    {
+        _content = content;
+        Game = new FreshGame(content?.Root);
+        Game.Host.FrameDelta = Game.Runtime.Time.FixedDelta;
+        Analytics = Game.AttachAnalyticsHost();
+        _tuning = new CrashRunTuning(useDefaults: !shippedTuning);
+
+        var cameraObject = new SceneObject("Main Camera");
+        cameraObject.Transform.Position = new Vector3(0, 4, -6);
+        cameraObject.Transform.EulerAngles = new Vector3(25, 0, 0);
+        cameraObject.Add<Camera>();
+        Camera = cameraObject.Add<CameraController>();
+
+        new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
+        new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag };
+
+        var ground = new SceneObject("Ground");
+        ground.Transform.Position = new Vector3(0, GroundTop - 0.5f, 0);
+        var solid = ground.Add<BoxCollider>();
+        solid.size = new Vector3(200, 1, 400);
+        var volume = ground.Add<BoxCollider>();
+        volume.isTrigger = true;
+        volume.center = new Vector3(0, 0.6f, 0);
+        volume.size = new Vector3(200, 0.2f, 400);
+        Ground = ground.Add<GroundTrigger>();
+
+        Ui = BuildUi();
+        LevelService.Instance.Init();
+    }
+
+    public FreshGame Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public RecordingAnalyticsClass Analytics { get; }
+    public CameraController Camera { get; }
+    public GroundTrigger Ground { get; }
+    public UIManage Ui { get; }
+    public EnvGlobalConfig Config => _tuning.Config;
+    public static LevelService Levels => LevelService.Instance;
+
+    public IEnumerable<string> ErrorLines => Game.Log.Lines(LogLevel.Error);
+
+    /// <summary>The analytics calls of one kind of report, as the host received them.</summary>
+    public List<string> Reports(string eventName) =>
+        Analytics.Instance.Calls.Where(c => c.StartsWith("SendEvent|" + eventName + "|", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Loads the current level and lets its start steps run.</summary>
+    public SceneObject Load(int level = 1)
+    {
+        PlayerData.Instance.CurLevel = level;
+        Levels.LoadLevel();
+        Host.Frame();
+        return Levels.CurrentLevel ?? throw new InvalidOperationException("the level did not load: " + string.Join("; ", ErrorLines));
+    }
+
+    /// <summary>Runs whole physics steps; with one step a frame, 50 of them are one second.</summary>
+    public void RunSteps(int steps) => Host.RunFrames(steps);
+
+    public static int Steps(double seconds) => (int)Math.Round(seconds * 50);
+
+    public void Dispose()
+    {
+        _tuning.Dispose();
+        Game.Dispose();
+        _content?.Dispose();
+    }
+
+    /// <summary>
+    /// The real panels, each given a fresh object for every element it refers to, created inactive so
+    /// the references are in place before their creation steps run.
+    /// </summary>
+    private static UIManage BuildUi()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.SetActive(false);
+        var manage = canvas.Add<UIManage>();
+        manage.HomePanel = Panel<UIHomePanel>(canvas);
+        manage.WinPanel = Panel<UIWinPanel>(canvas);
+        manage.FailPanel = Panel<UIFailPanel>(canvas);
+        canvas.SetActive(true);
+        return manage;
+    }
+
+    private static T Panel<T>(SceneObject canvas) where T : BasePanel, new()
+    {
+        var obj = new SceneObject(typeof(T).Name, canvas);
+        var panel = obj.Add<T>();
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.FieldType == typeof(SceneObject)) field.SetValue(panel, new SceneObject(field.Name, obj));
+            else if (typeof(Component).IsAssignableFrom(field.FieldType) && !field.FieldType.IsAbstract)
+                field.SetValue(panel, new SceneObject(field.Name, obj).Add(field.FieldType));
+        }
+        return panel;
+    }
+}
