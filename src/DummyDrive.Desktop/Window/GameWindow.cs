@@ -52,7 +52,8 @@ public sealed class GameWindow
         Raylib.SetTargetFPS(_options.Benchmark ? 0 : 60);
 
         var fonts = new FontSet();
-        var scene = new SceneRenderer();
+        // The game's scenes bring their own road and scenery; the built-in road is for the demo.
+        var scene = new SceneRenderer { DrawRoad = _options.Demo };
         var ui = new UiRenderer(fonts);
         var overlay = new HostOverlayRenderer(_host, _developer, fonts);
         var input = PointerInput.Of(_runtime);

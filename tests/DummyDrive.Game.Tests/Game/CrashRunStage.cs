@@ -28,7 +28,7 @@ internal sealed class CrashRunStage : IDisposable
     {
         var content = new TempContent();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var path in new[] { EnvGlobalConfig.AssetPath, Layers.AssetPath })
+        foreach (var path in new[] { EnvGlobalConfig.AssetPath, Layers.AssetPath, DummyDrive.Game.Platform.BuildSetting.AssetPath })
             content.Add(path, File.ReadAllText(Path.Combine(shipped, path + ".json")));
         var entries = string.Join(",", levels.Select((l, i) => $"{{\"id\":{i + 1},\"name\":\"{l.Name}\"}}"));
         content.Add(LevelConfig_DataConfig.AssetPath, $"{{\"LevelConfig_DefaultConfigList\":[{entries}]}}");
