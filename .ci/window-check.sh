@@ -2,7 +2,9 @@
 # The real window, checked under a virtual X display: installs Xvfb, Mesa and the UI font when they
 # are missing, runs the game for 120 frames, saves a screenshot of the last frame and fails when the
 # picture is blank. Also checks that without a display the program refuses in one line.
+# Everything it prints goes to stderr: the CI entry point keeps stdout for its one summary line.
 set -euo pipefail
+exec 1>&2
 cd "$(dirname "$0")/.."
 
 missing=()

@@ -1,3 +1,4 @@
+using DummyDrive.Engine.Core;
 using DummyDrive.Engine.UI;
 using Raylib_cs;
 using Image = DummyDrive.Engine.UI.Image;
@@ -24,11 +25,24 @@ public sealed class UiRenderer(FontSet fonts)
             var label = obj.Get<Label>();
             if (label is not null && label.IsActiveAndEnabled && label.text.Length > 0)
             {
-                float size = MathF.Max(1f, label.EffectiveFontSize * element.Scale);
+                float size = MathF.Max(1f, label.EffectiveFontSize * element.Scale * ScaleUnderCanvas(obj, element.Canvas));
                 var measured = fonts.Measure(label.text, size);
                 fonts.Draw(label.text, label.AlignedOrigin(element.Box, measured), size, label.color.ToRaylib());
             }
         }
+    }
+
+    /// <summary>
+    /// The product of the local scales from the element up to its canvas: text grows and shrinks with its
+    /// rectangle, as a scale animation on the element or a parent means it to.
+    /// </summary>
+    private static float ScaleUnderCanvas(SceneObject obj, Canvas canvas)
+    {
+        float scale = 1f;
+        for (var t = obj.Transform; t is not null && t != canvas.Transform; t = t.Parent) scale *= t.LocalScale.Y;
+        var button = obj.FindInParents<Button>();
+        if (button is not null) scale *= button.CurrentScale;
+        return scale;
     }
 
     public static void DrawBox(UiBox box, float radiusPixels, EngineColor color)

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Content;
@@ -12,6 +14,7 @@ public static class ComponentTypes
     private static readonly ConcurrentDictionary<Type, Func<Component>> s_factories = new();
     private static Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static int s_scannedAssemblies = -1;
+    private static bool s_neighboursLoaded;
 
     /// <summary>The component type with this short or full name; null when none or when the short name is ambiguous.</summary>
     public static Type? Find(string name)
@@ -21,8 +24,48 @@ public static class ComponentTypes
             if (s_byName.TryGetValue(name, out var t) && t is not null) return t;
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();
             if (assemblies.Length != s_scannedAssemblies) Scan(assemblies);
+            if (s_byName.TryGetValue(name, out t)) return t;
+            // A program that never touches the game's types has not loaded the game's assembly yet.
+            if (!LoadAssembliesBuiltOnTheEngine()) return null;
+            Scan(AppDomain.CurrentDomain.GetAssemblies());
             return s_byName.TryGetValue(name, out t) ? t : null;
         }
+    }
+
+    /// <summary>
+    /// Loads, once, every assembly beside the program that references the engine; true when that loaded
+    /// something new. Only the metadata of the others is read.
+    /// </summary>
+    private static bool LoadAssembliesBuiltOnTheEngine()
+    {
+        if (s_neighboursLoaded) return false;
+        s_neighboursLoaded = true;
+        var engine = typeof(Component).Assembly.GetName().Name;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.OrdinalIgnoreCase);
+        bool loadedAny = false;
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            try
+            {
+                var name = AssemblyName.GetAssemblyName(file);
+                if (loaded.Contains(name.Name ?? "") || !ReferencesAssembly(file, engine)) continue;
+                Assembly.Load(name);
+                loadedAny = true;
+            }
+            catch (Exception e) when (e is IOException or BadImageFormatException or UnauthorizedAccessException) { }
+        }
+        return loadedAny;
+    }
+
+    private static bool ReferencesAssembly(string file, string? assemblyName)
+    {
+        using var stream = File.OpenRead(file);
+        using var pe = new PEReader(stream);
+        if (!pe.HasMetadata) return false;
+        var metadata = pe.GetMetadataReader();
+        foreach (var handle in metadata.AssemblyReferences)
+            if (metadata.GetString(metadata.GetAssemblyReference(handle).Name) == assemblyName) return true;
+        return false;
     }
 
     public static Component Create(Type type) =>

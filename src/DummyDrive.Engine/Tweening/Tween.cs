@@ -65,7 +65,9 @@ public abstract class Tween
             IsPlaying = false;
             return false;
         }
-        Elapsed = MathF.Min(Elapsed + dt, Duration);
+        Elapsed += dt;
+        // Frame times summed in floats fall a hair short of a whole duration; that counts as the end.
+        if (Elapsed >= Duration - 1e-4f) Elapsed = Duration;
         float t = Duration > 0f ? Elapsed / Duration : 1f;
         try
         {

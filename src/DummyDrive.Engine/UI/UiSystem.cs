@@ -38,9 +38,15 @@ public sealed class UiSystem : EngineSystem
         _canvases.Clear();
         foreach (var canvas in Runtime.FindAll<Canvas>())
             if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
-        // Stable: canvases of one order keep their scene order.
-        var ordered = _canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i);
-        foreach (var (canvas, _) in ordered)
+        // Insertion sort is stable: canvases of one order keep their scene order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && _canvases[j].sortOrder > c.sortOrder; j--) _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = c;
+        }
+        foreach (var canvas in _canvases)
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);

@@ -153,6 +153,23 @@ public class HomePanelTests
     }
 
     [Fact]
+    public void A_retry_while_the_skip_video_plays_drops_the_skip()
+    {
+        using var game = new PanelGame(5);
+        game.FastenBelt();
+        game.Click("Btn_Next");
+        game.Click("Btn_Retry");
+
+        game.Recording.Bridge.SendMessage("ADInterface", "FinishAdvertisement", "");
+        game.Host.Frame();
+
+        Assert.Equal(5, PlayerData.Instance.CurLevel);
+        Assert.Equal(new[] { "UIHomePanel" }, game.OpenPanels());
+        Assert.Empty(game.Reports("ADSkipCurLevelFinish"));
+        Assert.Single(game.Reports("ADSkipCurLevelClick"));
+    }
+
+    [Fact]
     public void Opening_the_open_panel_again_repeats_its_show_steps_but_not_its_activation()
     {
         using var game = new PanelGame(1);
