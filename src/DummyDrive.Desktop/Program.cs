@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop;
 
@@ -45,7 +48,9 @@ public static class Program
         EngineSystems.AddStandard(runtime);
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
-        return new GameWindow(runtime, host, recent, options).Run();
+        var bot = AutoplayFor(runtime, options);
+        int status = new GameWindow(runtime, host, recent, options) { Autoplay = bot }.Run();
+        return bot is null ? status : AutoplayStatus(bot, status);
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -59,12 +64,28 @@ public static class Program
         host.ExitRequested += () => quit = true;
         headless.Runtime.Platform.Application.QuitRequested += () => quit = true;
         Start(headless.Runtime, options);
-        for (int frame = 0; !quit && (options.Frames is not int n || frame < n); frame++)
+        var bot = AutoplayFor(headless.Runtime, options);
+        if (bot is not null) headless.BeforeFrame += _ => bot.BeforeFrame();
+        for (int frame = 0; !quit && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
         {
             headless.Frame();
             host.Update(headless.FrameDelta);
         }
-        return 0; // disposing the headless host raises the quit notification
+        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the headless host raises the quit notification
+    }
+
+    /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+        options.Autoplay is int levels
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            : null;
+
+    /// <summary>Success only when the bot played every level it was asked to.</summary>
+    private static int AutoplayStatus(PlaythroughBot bot, int status)
+    {
+        if (bot.Failure is not null) Console.Error.WriteLine($"DummyDrive: autoplay stopped after {bot.LevelsPlayed} levels: {bot.Failure}");
+        else if (!bot.Finished) Console.Error.WriteLine($"DummyDrive: autoplay was cut short after {bot.LevelsPlayed} levels");
+        return bot.Finished && bot.Failure is null ? status : 1;
     }
 
     /// <summary>Builds what the run shows: the demo scene, or the game from its boot scene.</summary>
@@ -76,6 +97,8 @@ public static class Program
             DemoScene.Build(runtime);
             return;
         }
+        // Scenes name the game's components; the component lookup sees only assemblies already loaded.
+        RuntimeHelpers.RunClassConstructor(typeof(GameController).TypeHandle);
         if (runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { } list && list.scenes.Count > 0)
             runtime.Scenes.Load(0);
         else
