@@ -1,11 +1,9 @@
-using System.Runtime.CompilerServices;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
-using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop;
 
@@ -56,22 +54,13 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         if (options.ScreenshotPath is not null) Console.Error.WriteLine("DummyDrive: --screenshot needs a window; ignored with --headless");
-        using var headless = new HeadlessHost(dataDirectory: options.DataDirectory, echoLog: true);
-        var settings = HostSettings.LoadOrCreate(headless.DataDirectory, headless.Runtime.Log.Warning);
-        settings.AutoCloseAds = true;
-        var host = new DesktopHost(headless.Runtime, settings, headless.DataDirectory);
-        bool quit = false;
-        host.ExitRequested += () => quit = true;
-        headless.Runtime.Platform.Application.QuitRequested += () => quit = true;
-        Start(headless.Runtime, options);
-        var bot = AutoplayFor(headless.Runtime, options);
-        if (bot is not null) headless.BeforeFrame += _ => bot.BeforeFrame();
-        for (int frame = 0; !quit && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
-        {
-            headless.Frame();
-            host.Update(headless.FrameDelta);
-        }
-        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the headless host raises the quit notification
+        using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        Start(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options);
+        if (bot is not null) session.Attach(bot);
+        for (int frame = 0; !session.QuitRequested && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
+            session.Frame();
+        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
@@ -97,8 +86,7 @@ public static class Program
             DemoScene.Build(runtime);
             return;
         }
-        // Scenes name the game's components; the component lookup sees only assemblies already loaded.
-        RuntimeHelpers.RunClassConstructor(typeof(GameController).TypeHandle);
+        HeadlessSession.MakeGameComponentsKnown();
         if (runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { } list && list.scenes.Count > 0)
             runtime.Scenes.Load(0);
         else

@@ -12,7 +12,7 @@ namespace DummyDrive.Desktop.Autoplay;
 /// <summary>
 /// Plays levels the way a player does, through the pointer alone: it presses on each belt end, drags it
 /// along a path to a buckle and lets go, clicks Go, waits for the win or fail panel and clicks Next or
-/// Retry. Unbelted, it pulls every fastened belt out again before Go, so every run must be lost. Before
+/// Retry, after the last level too, so the game always stands where the next level begins. Unbelted, it pulls every fastened belt out again before Go, so every run must be lost. Before
 /// each frame the host asks it where the finger is; it reports one <see cref="LevelReport"/> per level.
 /// </summary>
 public sealed class PlaythroughBot
@@ -53,6 +53,12 @@ public sealed class PlaythroughBot
 
     public int LevelsPlayed { get; private set; }
 
+    /// <summary>Between the click on Go and the end panel: the bot only watches.</summary>
+    public bool Running { get; private set; }
+
+    /// <summary>Raised with the level number when a level is ready to play and the bot begins on it.</summary>
+    public event Action<int>? LevelStarted;
+
     private PointerInput Pointer => PointerInput.Of(_runtime);
     private UiSystem Ui => UiSystem.Of(_runtime);
 
@@ -86,6 +92,7 @@ public sealed class PlaythroughBot
             var level = LevelService.Instance.CurrentLevel!;
             previous = level;
             int number = PlayerData.Instance.CurLevel;
+            LevelStarted?.Invoke(number);
             double simStart = _runtime.Time.Elapsed;
             long wallStart = Stopwatch.GetTimestamp();
 
@@ -107,6 +114,7 @@ public sealed class PlaythroughBot
             }
 
             var service = LevelService.Instance;
+            Running = true;
             bool over = false;
             foreach (var step in WaitUntil(() => over = HasEnded(service), OutcomeWithinSeconds)) yield return step;
             if (!over)
@@ -119,7 +127,7 @@ public sealed class PlaythroughBot
                 Math.Round(_runtime.Time.Elapsed - simStart, 2), (long)Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds));
             LevelsPlayed++;
 
-            if (played + 1 == _levels) yield break;
+            Running = false;
             clicked = false;
             var panels = UIManage.Instance;
             foreach (var step in Click(() => won ? panels.WinPanel.Btn_Next : panels.FailPanel.Btn_Retry, ok => clicked = ok)) yield return step;

@@ -36,8 +36,8 @@ public sealed class UiSystem : EngineSystem
     {
         _elements.Clear();
         _canvases.Clear();
-        foreach (var canvas in Runtime.FindAll<Canvas>())
-            if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+        Runtime.FindAll(_canvases);
+        _canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
         // Insertion sort is stable: canvases of one order keep their scene order.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -50,7 +50,8 @@ public sealed class UiSystem : EngineSystem
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
-            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, scale, canvas);
         }
         return _elements;
     }
@@ -67,7 +68,8 @@ public sealed class UiSystem : EngineSystem
             box = new UiBox(box.Center - size * 0.5f, size);
         }
         _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
-        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, box, scale, canvas);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
