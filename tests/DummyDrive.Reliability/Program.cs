@@ -7,7 +7,7 @@ namespace DummyDrive.Reliability;
 public static class Program
 {
     private const string Usage =
-        "usage: DummyDrive.Reliability save-loop DIR | kill-while-saving [--trials N]";
+        "usage: DummyDrive.Reliability save-loop DIR | kill-while-saving [--trials N] | level-soak [--levels N] [--content DIR] | same-outcome [--content DIR] | record-levels [--content DIR]";
 
     public static int Main(string[] args)
     {
@@ -17,6 +17,9 @@ public static class Program
             {
                 "save-loop" when args.Length == 2 => SaveLoop.Run(args[1]),
                 "kill-while-saving" => KillWhileSaving.Run(IntOption(args, "--trials", 200)),
+                "level-soak" => LevelSoak.Run(IntOption(args, "--levels", 1000), TextOption(args, "--content")),
+                "same-outcome" => SameOutcome.Run(TextOption(args, "--content")),
+                "record-levels" => SameOutcome.Record(TextOption(args, "--content")),
                 _ => Fail(Usage),
             };
         }
@@ -32,6 +35,13 @@ public static class Program
         if (at < 0) return fallback;
         if (at + 1 < args.Length && int.TryParse(args[at + 1], out int value) && value > 0) return value;
         throw new FormatException($"{name} needs a positive whole number");
+    }
+
+    internal static string? TextOption(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return null;
+        return at + 1 < args.Length ? args[at + 1] : throw new FormatException($"{name} needs a value");
     }
 
     private static int Fail(string message)
