@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text;
 using DummyDrive.Game.Data;
 
@@ -72,9 +71,7 @@ public static class KillWhileSaving
     /// <summary>Runs the loop until it has saved once, waits <paramref name="delayMs"/>, kills it, and returns the rounds it finished.</summary>
     private static List<int> RunAndKill(string dataDirectory, int delayMs)
     {
-        var start = SelfStart("save-loop", dataDirectory);
-        start.RedirectStandardOutput = true;
-        start.UseShellExecute = false;
+        var start = SelfProcess.StartInfo("save-loop", dataDirectory);
         var finished = new List<int>();
         using var firstSave = new ManualResetEventSlim();
         using var loop = new Process { StartInfo = start };
@@ -91,16 +88,6 @@ public static class KillWhileSaving
         loop.Kill(); // SIGKILL on Unix: no handler, no flush, no finally
         loop.WaitForExit(); // also drains every line the loop wrote before it died
         lock (finished) return new List<int>(finished);
-    }
-
-    /// <summary>How to start this program again with other arguments, whether it runs as an app host or through dotnet.</summary>
-    private static ProcessStartInfo SelfStart(params string[] args)
-    {
-        var process = Environment.ProcessPath ?? throw new InvalidOperationException("the path of this program is unknown");
-        var start = new ProcessStartInfo(process);
-        if (Path.GetFileNameWithoutExtension(process) == "dotnet") start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        return start;
     }
 
     private static string Expected(int round) => PlayerData.ToJson(SaveLoop.RecordOf(round)) + "\n";

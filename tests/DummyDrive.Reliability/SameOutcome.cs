@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Engine.Physics;
@@ -50,7 +49,7 @@ public static class SameOutcome
         for (int i = 0; i < Math.Max(first.Count, second.Count); i++)
         {
             string a = i < first.Count ? first[i] : "(missing)", b = i < second.Count ? second[i] : "(missing)";
-            bodies += a.Count(c => c == '(') ;
+            bodies += a.Count(c => c == '(');
             if (a == b) continue;
             differing++;
             Console.Error.WriteLine($"same-outcome: run 1: {a}\nsame-outcome: run 2: {b}");
@@ -63,11 +62,7 @@ public static class SameOutcome
 
     private static List<string>? RecordInOwnProcess(string? contentRoot)
     {
-        var process = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(process) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(process) == "dotnet") start.ArgumentList.Add(Assembly.GetExecutingAssembly().Location);
-        start.ArgumentList.Add("record-levels");
-        if (contentRoot is not null) { start.ArgumentList.Add("--content"); start.ArgumentList.Add(contentRoot); }
+        var start = contentRoot is null ? SelfProcess.StartInfo("record-levels") : SelfProcess.StartInfo("record-levels", "--content", contentRoot);
         using var child = Process.Start(start)!;
         var lines = new List<string>();
         while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
