@@ -40,16 +40,20 @@ internal sealed class HeavyLevel : IDisposable
             var seatPos = new Vector3(i % 2 == 0 ? -0.5f : 0.5f, 0.3f, i < 2 ? 0.8f : -0.8f);
             var seat = new SceneObject("Seat" + i, Car, rt);
             seat.Transform.LocalPosition = seatPos;
-            AddBox(seat, new Vector3(0.6f, 0.2f, 0.6f), Vector3.Zero);
-            AddBox(seat, new Vector3(0.6f, 0.8f, 0.1f), new Vector3(0, 0.45f, -0.32f));
-            AddBox(seat, new Vector3(0.08f, 0.3f, 0.6f), new Vector3(0.32f, 0.2f, 0));
-            AddBox(seat, new Vector3(0.08f, 0.3f, 0.6f), new Vector3(-0.32f, 0.2f, 0));
+            // A deep cushion for the legs, a back rest leaning back a little, and side bolsters.
+            AddBox(seat, new Vector3(0.6f, 0.2f, 0.9f), new Vector3(0, 0, 0.15f));
+            var back = new SceneObject("Back", seat, rt);
+            back.Transform.LocalPosition = new Vector3(0, 0.45f, -0.34f);
+            back.Transform.LocalEulerAngles = new Vector3(-12f, 0, 0);
+            AddBox(back, new Vector3(0.6f, 0.8f, 0.1f), Vector3.Zero);
+            AddBox(seat, new Vector3(0.08f, 0.35f, 0.9f), new Vector3(0.34f, 0.2f, 0.15f));
+            AddBox(seat, new Vector3(0.08f, 0.35f, 0.9f), new Vector3(-0.34f, 0.2f, 0.15f));
             var buckle = new SceneObject("Buckle" + i, seat, rt);
             buckle.Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0.1f);
             var buckleVolume = buckle.Add<BoxCollider>();
             buckleVolume.size = new Vector3(0.15f, 0.15f, 0.15f);
             buckleVolume.isTrigger = true;
-            Passenger(seat, new Vector3(0, 0.3f, 0));
+            Passenger(seat, new Vector3(0, 0.22f, -0.12f));
             Belt(seat);
         }
 
@@ -107,7 +111,7 @@ internal sealed class HeavyLevel : IDisposable
         var armR = Part("ArmR", chest, new Vector3(-0.24f, 0.05f, 0.05f), 2);
         Capsule(armR, 0.05f, 0.5f, CapsuleAxis.Y);
         Joint(armR, chest, new Vector3(0, 0.2f, 0), 80);
-        var legs = Part("Legs", pelvis, new Vector3(0, -0.02f, 0.4f), 6);
+        var legs = Part("Legs", pelvis, new Vector3(0, 0, 0.42f), 6);
         Capsule(legs, 0.09f, 0.6f, CapsuleAxis.Z);
         Joint(legs, pelvis, new Vector3(0, 0, -0.25f), 45);
         _ = rt;

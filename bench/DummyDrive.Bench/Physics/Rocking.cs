@@ -15,6 +15,6 @@ internal sealed class Rocking : Component
     protected internal override void OnPhysicsStep()
     {
         _time += Time.FixedDelta;
-        Get<RigidBody>()!.MoveTo(_home + new Vector3(0, 0, (float)Math.Sin(_time * Math.PI / 2.0)));
+        Get<RigidBody>()!.MoveTo(_home + new Vector3(0, 0, 0.3f * (float)Math.Sin(_time * Math.PI / 2.0)));
     }
 }

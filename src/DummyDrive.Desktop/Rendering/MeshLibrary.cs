@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// One shared unit mesh per primitive: a 1×1×1 cube, a sphere (and half of one) of diameter 1, a cylinder of diameter 1
-/// and height 1 (base at y = 0, as raylib makes it) and a 1×1 plane. Low-poly on purpose: llvmpipe's
+/// One shared unit mesh per primitive: a 1×1×1 cube, a sphere of diameter 1, a cylinder of diameter 1
+/// and height 1 (base at y = 0, as raylib makes it), a 1×1 plane and one capsule per proportion. Low-poly on purpose: llvmpipe's
 /// cost follows triangles, not draw calls.
 /// </summary>
 public sealed class MeshLibrary : IDisposable
@@ -15,24 +15,34 @@ public sealed class MeshLibrary : IDisposable
     {
         Cube = Raylib.GenMeshCube(1, 1, 1);
         Sphere = Raylib.GenMeshSphere(0.5f, 10, Segments);
-        Dome = Raylib.GenMeshHemiSphere(0.5f, 5, Segments);
         Cylinder = Raylib.GenMeshCylinder(0.5f, 1, Segments);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 
+    private readonly Dictionary<int, Mesh> _capsules = new();
+
     public Mesh Cube { get; }
     public Mesh Sphere { get; }
-
-    /// <summary>The upper half of the sphere, open at y = 0: a capsule's cap.</summary>
-    public Mesh Dome { get; }
     public Mesh Cylinder { get; }
     public Mesh Plane { get; }
 
+    /// <summary>
+    /// A capsule of diameter 1 whose height is <paramref name="heightOverDiameter"/> diameters, shared by
+    /// every capsule of that proportion (to a hundredth): one draw instead of a shaft and two caps.
+    /// </summary>
+    public Mesh Capsule(float heightOverDiameter)
+    {
+        int key = (int)MathF.Round(MathF.Max(1f, heightOverDiameter) * 100f);
+        if (!_capsules.TryGetValue(key, out var mesh))
+            _capsules[key] = mesh = MeshBuilder.Capsule(key / 100f, Segments, 4);
+        return mesh;
+    }
+
     public void Dispose()
     {
+        foreach (var capsule in _capsules.Values) Raylib.UnloadMesh(capsule);
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Sphere);
-        Raylib.UnloadMesh(Dome);
         Raylib.UnloadMesh(Cylinder);
         Raylib.UnloadMesh(Plane);
     }

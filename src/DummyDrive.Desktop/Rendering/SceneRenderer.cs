@@ -22,13 +22,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<RopeSolver> _ropes = new();
     private readonly Shader _shader;
     private readonly int _unlitLocation;
-    private readonly int _viewPositionLocation;
     private readonly int _fogColorLocation;
     private readonly int _skyColorLocation;
     private Material _material;
     private readonly List<DrawItem> _items = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
+    private Mesh _roadMarks;
 
     public SceneRenderer()
     {
@@ -36,7 +36,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
-        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPosition");
         _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
         _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
@@ -90,16 +89,34 @@ public sealed unsafe class SceneRenderer : IDisposable
             DefaultView.Position, new EngineColor(0.55f, 0.75f, 0.95f));
     }
 
-    public static void DrawSky(EngineColor horizon, int width, int height)
+    /// <summary>
+    /// A gradient from a deeper blue at the top of the window down to the horizon, where it meets the
+    /// fog colour, so the far edge of the ground melts into the sky. Below the horizon the cleared
+    /// background already has the horizon colour.
+    /// </summary>
+    public static void DrawSky(EngineColor horizon, Matrix4x4 view, Matrix4x4 projection, Vector2 screen)
     {
         var top = new EngineColor(horizon.R * 0.55f, horizon.G * 0.7f, MathF.Min(1f, horizon.B * 1.02f));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
+        int horizonY = (int)MathF.Ceiling(HorizonY(view, projection, screen.Y));
+        if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, horizonY, top.ToRaylib(), horizon.ToRaylib());
+    }
+
+    /// <summary>The window row where a level view direction meets the screen, clamped to the window.</summary>
+    public static float HorizonY(Matrix4x4 view, Matrix4x4 projection, float height)
+    {
+        if (!Matrix4x4.Invert(view, out var cameraToWorld)) return height;
+        var forward = -new Vector3(cameraToWorld.M31, cameraToWorld.M32, cameraToWorld.M33);
+        var level = new Vector3(forward.X, 0, forward.Z);
+        if (level.LengthSquared() < 1e-8f) return forward.Y < 0 ? 0 : height;
+        var eye = cameraToWorld.Translation;
+        var clip = Vector4.Transform(new Vector4(eye + Vector3.Normalize(level) * 1000f, 1f), view * projection);
+        if (clip.W <= 1e-6f) return height;
+        return Math.Clamp((1f - clip.Y / clip.W) * 0.5f * height, 0f, height);
     }
 
     /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
-    public void Draw(Matrix4x4 view, Matrix4x4 projection, Vector3 eye, EngineColor sky)
+    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
     {
-        Raylib.SetShaderValue(_shader, _viewPositionLocation, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Begin3D(view, projection);
@@ -158,11 +175,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 break;
             case ShapeKind.Capsule:
             {
-                float d = size.X, shaft = MathF.Max(0f, size.Y - d);
-                if (shaft > 0f) into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(d, shaft) * place, color, unlit));
-                // Two domes, the lower one turned over, close the shaft at half a sphere's cost each.
-                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateTranslation(0, shaft / 2, 0) * place, color, unlit));
-                into.Add(new DrawItem(_meshes.Dome, Matrix4x4.CreateScale(d) * Matrix4x4.CreateRotationX(MathF.PI) * Matrix4x4.CreateTranslation(0, -shaft / 2, 0) * place, color, unlit));
+                float d = MathF.Max(size.X, 1e-4f);
+                into.Add(new DrawItem(_meshes.Capsule(size.Y / d), Matrix4x4.CreateScale(d) * place, color, unlit));
                 break;
             }
             case ShapeKind.Plane:
@@ -182,16 +196,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var grass = new Color(104, 150, 84, 255);
         _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false));
         _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false));
-        for (int i = 0; i < 2; i++)
-            _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(0.18f, 0.01f, 900) * Matrix4x4.CreateTranslation(i == 0 ? -3.6f : 3.6f, 0f, 150), paint, false));
-        for (float z = -60; z < 300; z += 8)
-            _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(0.16f, 0.01f, 3) * Matrix4x4.CreateTranslation(0, 0f, z), paint, false));
+        // The paint is one mesh: edge lines and centre dashes in a single draw.
+        var marks = new MeshBuilder();
+        marks.Box(new Vector3(-3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
+        marks.Box(new Vector3(3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
+        for (float z = -60; z < 300; z += 8) marks.Box(new Vector3(0, 0f, z), new Vector3(0.16f, 0.01f, 3));
+        _roadMarks = marks.Upload();
+        _environment.Add(new DrawItem(_roadMarks, Matrix4x4.Identity, paint, false));
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
         _ropeMeshes.Dispose();
+        Raylib.UnloadMesh(_roadMarks);
         _meshes.Dispose();
     }
 }

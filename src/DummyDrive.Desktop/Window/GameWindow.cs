@@ -52,8 +52,9 @@ public sealed class GameWindow
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Dummy Drive");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetWindowMinSize(270, 480);
-        // Vsync does nothing under a virtual display; the cap keeps the game at a steady rate there too.
-        Raylib.SetTargetFPS(_options.Benchmark ? 0 : 60);
+        // Vsync does nothing under a virtual display; the cap keeps the game at the monitor's rate there too.
+        int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(_options.Benchmark ? 0 : refresh > 0 ? refresh : 60);
 
         var fonts = new FontSet();
         // The game's scenes bring their own road and scenery; the built-in road is for the demo.
@@ -77,7 +78,8 @@ public sealed class GameWindow
             double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
             frame++;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
             bool nowFocused = Raylib.IsWindowFocused();
@@ -130,11 +132,11 @@ public sealed class GameWindow
 
     private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
     {
-        var (view, projection, eye, sky) = SceneRenderer.ViewOf(_runtime, screen);
+        var (view, projection, _, sky) = SceneRenderer.ViewOf(_runtime, screen);
         Raylib.ClearBackground(sky.ToRaylib());
-        SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
+        SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
-        scene.Draw(view, projection, eye, sky);
+        scene.Draw(view, projection, sky);
         ui.Draw(uiSystem.Layout());
         overlay.Draw(screen);
     }

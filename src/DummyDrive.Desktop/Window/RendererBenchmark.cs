@@ -38,9 +38,9 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
             Measure(ours, () =>
             {
                 Raylib.ClearBackground(sky.ToRaylib());
-                SceneRenderer.DrawSky(sky, (int)screen.X, (int)screen.Y);
+                SceneRenderer.DrawSky(sky, view, projection, screen);
                 renderer.Collect(runtime);
-                renderer.Draw(view, projection, eye, sky);
+                renderer.Draw(view, projection, sky);
             });
             var items = renderer.Items.ToArray();
             Measure(bare, () =>

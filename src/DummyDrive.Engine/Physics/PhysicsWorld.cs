@@ -113,6 +113,7 @@ public sealed class PhysicsWorld : EngineSystem
         native.AngularVelocity = body.PendingAngularVelocity;
         native.BeginCollide += _beginCollide;
         body.Native = native;
+        body.HasStepped = false;
         body.World = this;
         body.MassDirty = true;
         body.WrittenVersion = -1;
@@ -364,6 +365,17 @@ public sealed class PhysicsWorld : EngineSystem
             if (native.MotionType != motion) native.MotionType = motion;
             bool gravity = b.useGravity && !b.isKinematic;
             if (native.AffectedByGravity != gravity) native.AffectedByGravity = gravity;
+            if (!b.HasStepped)
+            {
+                // A body placed or re-parented after it joined the world, but before its first step, starts
+                // at its transform's pose; sweeping it there would give it, and whatever it frees, a bogus speed.
+                b.HasStepped = true;
+                Teleport(native, t.Position, t.Rotation);
+                b.WrittenLocalPosition = t.LocalPosition;
+                b.WrittenLocalRotation = t.LocalRotation;
+                b.WrittenVersion = t.Version;
+                if (b.MoveTarget is null && b.RotateTarget is null) continue;
+            }
             if (b.isKinematic)
             {
                 if (b.MoveTarget is null && b.RotateTarget is null && IsJump(native, t.Position, dt)) Teleport(native, t.Position, t.Rotation);

@@ -42,6 +42,9 @@ public sealed class RigidBody : Component
     internal int WrittenVersion { get; set; } = -1;
     internal int Depth { get; set; }
 
+    /// <summary>False until the body's first step: until then it sits wherever its transform was put.</summary>
+    internal bool HasStepped { get; set; }
+
     public bool IsKinematic
     {
         get => isKinematic;

@@ -4,7 +4,8 @@ namespace DummyDrive.Engine.Ropes;
 
 /// <summary>
 /// A closed tube of ring vertices around a polyline, with its triangle list. The ring frames are carried
-/// along the curve from one point to the next, so the tube does not twist where the rope bends.
+/// along the curve from one point to the next, so the tube does not twist where the rope bends. Triangles
+/// wind counter-clockwise seen from outside, so their cross-product normals point outwards.
 /// </summary>
 internal static class TubeMesh
 {
@@ -21,8 +22,8 @@ internal static class TubeMesh
             {
                 int a = i * sides + s, b = i * sides + (s + 1) % sides;
                 int c = a + sides, d = b + sides;
-                indices[k++] = a; indices[k++] = c; indices[k++] = b;
-                indices[k++] = b; indices[k++] = c; indices[k++] = d;
+                indices[k++] = a; indices[k++] = b; indices[k++] = c;
+                indices[k++] = b; indices[k++] = d; indices[k++] = c;
             }
         int startCap = points * sides, endCap = startCap + 1, last = (points - 1) * sides;
         for (int s = 0; s < sides; s++)

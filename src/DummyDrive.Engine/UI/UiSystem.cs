@@ -32,7 +32,13 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
-    public IReadOnlyList<UiElement> Layout()
+    public IReadOnlyList<UiElement> Layout() => Layout(withPressLook: true);
+
+    /// <summary>
+    /// Lays out the canvases; without the press look a pressed button keeps its full size, so the pointer
+    /// near its edge does not slip off the button it is pressing.
+    /// </summary>
+    private IReadOnlyList<UiElement> Layout(bool withPressLook)
     {
         _elements.Clear();
         _canvases.Clear();
@@ -51,31 +57,31 @@ public sealed class UiSystem : EngineSystem
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
             var children = canvas.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, scale, canvas);
+            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, scale, canvas, withPressLook);
         }
         return _elements;
     }
 
-    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas)
+    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas, bool withPressLook)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = obj.Get<UiRect>();
         var box = rect is not null && rect.Enabled ? rect.Place(parent) : parent;
         var button = obj.Get<Button>();
-        if (button is not null && button.CurrentScale != 1f)
+        if (withPressLook && button is not null && button.CurrentScale != 1f)
         {
             var size = box.Size * button.CurrentScale;
             box = new UiBox(box.Center - size * 0.5f, size);
         }
         _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, box, scale, canvas);
+        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, box, scale, canvas, withPressLook);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
     {
-        var elements = Layout();
+        var elements = Layout(withPressLook: false);
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];

@@ -43,11 +43,14 @@ public sealed class CarInsideController : Component
 
     protected override void OnPhysicsStep() => Move();
 
-    /// <summary>The forward step is given in the car's own axes, as authored cars face along +z.</summary>
+    /// <summary>
+    /// One step along the car's own forward axis. Turning the world forward direction by the car's rotation
+    /// a second time would send a car under a turned root sideways, so the step is taken once, in world axes.
+    /// </summary>
     private void Move()
     {
         if (!_isMoving) return;
-        Transform.Translate(Transform.Forward * (_moveSpeed * Time.FixedDelta), Space.Local);
+        Transform.Translate(Transform.Forward * (_moveSpeed * Time.FixedDelta), Space.World);
     }
 
     public void StartMove()

@@ -36,7 +36,12 @@ public class LifetimeTests
             foreach (var body in level.FindAllInTree<RigidBody>()) if (body.Name != "Car") body.IsKinematic = false;
             w.Steps(2 + i % 3);
             if (i % 2 == 0) level.Destroy();
-            else level.DestroyNow();
+            else
+            {
+                // An immediate destroy empties the world at once, with no step in between.
+                level.DestroyNow();
+                Assert.Equal(bodies, w.Physics.BodyCount);
+            }
             w.Steps(1);
             Assert.Equal(bodies, w.Physics.BodyCount);
         }

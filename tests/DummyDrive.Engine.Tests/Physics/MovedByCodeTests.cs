@@ -77,4 +77,23 @@ public class MovedByCodeTests
         Assert.True(obj.Transform.Position.Y < 4.9f);
         Assert.InRange(body.Velocity.X, 1.8f, 2.2f);
     }
+
+    /// <summary>
+    /// A level is made, then re-parented under its root before its first step: its bodies must start
+    /// there, not be swept there with the speed of the jump.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BodyMovedBeforeItsFirstStepStartsThereAtRest(bool kinematic)
+    {
+        using var w = new TestWorld();
+        var root = new Core.SceneObject("Root", null, w.Runtime);
+        var seat = w.Box("Seat", Vector3.Zero, Vector3.One, root);
+        var body = TestWorld.AddBody(seat, kinematic: kinematic, gravity: false);
+        root.Transform.Position = new Vector3(3, 0, 0);
+        w.Runtime.GetSystem<PhysicsWorld>()!.Step(w.Runtime.Time.FixedDelta);
+        Assert.InRange(seat.Transform.Position.X, 2.99f, 3.01f);
+        Assert.InRange(body.Velocity.Length(), 0f, 0.01f);
+    }
 }

@@ -67,6 +67,14 @@ public class RopeSolverTests
         Assert.Equal(new Vector3(3, 7, 0), rope.Particles[^1]);
     }
 
+    private static Vector3 NearestParticle(RopeSolver rope, Vector3 point)
+    {
+        var best = rope.Particles[0];
+        foreach (var p in rope.Particles)
+            if (Vector3.DistanceSquared(p, point) < Vector3.DistanceSquared(best, point)) best = p;
+        return best;
+    }
+
     [Fact]
     public void TubeMeshSurroundsTheParticlesAndMakesAConvexCollider()
     {
@@ -81,6 +89,20 @@ public class RopeSolverTests
         Assert.All(rope.MeshIndices, i => Assert.InRange(i, 0, rope.MeshVertices.Length - 1));
         for (int s = 0; s < sides; s++)
             Assert.Equal(0.1f, Vector3.Distance(rope.MeshVertices[5 * sides + s], rope.Particles[5]), 3);
+        // Every triangle faces outwards, away from the middle of the rope.
+        var middle = Vector3.Zero;
+        foreach (var v in rope.MeshVertices) middle += v;
+        middle /= rope.MeshVertices.Length;
+        var idx = rope.MeshIndices;
+        var verts = rope.MeshVertices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var a = verts[idx[t]];
+            var face = Vector3.Cross(verts[idx[t + 1]] - a, verts[idx[t + 2]] - a);
+            var centroid = (a + verts[idx[t + 1]] + verts[idx[t + 2]]) / 3f;
+            var nearest = NearestParticle(rope, centroid);
+            Assert.True(Vector3.Dot(face, centroid - nearest) > 0f, $"triangle {t / 3} faces inwards");
+        }
 
         var hull = rope.Owner.Add<MeshCollider>();
         w.Steps(1);

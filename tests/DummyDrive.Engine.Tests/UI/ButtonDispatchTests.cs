@@ -43,6 +43,12 @@ public class ButtonDispatchTests
         Assert.Equal(button.pressedTint, button.Tint);
         Assert.Equal(button.pressedScale, button.CurrentScale);
 
+        // Just inside the edge: the pressed look shrinks the drawing, not the area that keeps the press.
+        f.Host.Input.SetPointer(new Vector2(171, 480), true);
+        f.Host.Frame();
+        Assert.True(button.IsPressed);
+        Assert.True(f.Host.Ui.BoxOf("Btn")!.Value.Position.X > 171);
+
         f.Host.Input.SetPointer(new Vector2(5, 5), true);
         f.Host.Frame();
         Assert.False(button.IsHovered);

@@ -53,7 +53,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         Assert.Equal(2f, _car.MoveSpeed);
         Assert.Same(Find("CarInside/Goods").Get<CarInsideGoodsController>(), _car.GoodsController);
         Assert.Equal(["Box1", "Box3"], _car.GoodsController!.GoodsList.Select(b => b.Name));
-        Assert.Empty(_stage.ErrorLines);
+        Assert.Empty(_stage.CrashRunErrors);
     }
 
     [Fact]
@@ -69,6 +69,23 @@ public sealed class CrashRunInsideCarTests : IDisposable
         Assert.Same(_car.Transform, Find("CarInside/Dummy").Transform.Parent);
         // The floor carries the freed passenger along by the velocity its motion implies.
         Assert.Equal(2f, Find("CarInside/Dummy").Get<RigidBody>()!.Velocity.Z, 1);
+    }
+
+    [Fact]
+    public void A_car_under_a_turned_root_drives_the_way_it_faces()
+    {
+        // A level takes the rotation of the car root it is made under, and keeps it under the inside root.
+        var root = _stage.Game.Runtime.FindWithTag(LevelService.CarRootTag)!;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var car = _stage.Load(9).FindInTree<CarInsideController>()!;
+        var start = car.Transform.Position;
+        var facing = car.Transform.Forward;
+
+        CrashRunStage.Levels.StartMove();
+        _stage.RunSteps(CrashRunStage.Steps(1));
+
+        var moved = car.Transform.Position - start;
+        Assert.True(Vector3.Distance(facing * 2f, moved) < 1e-3f, $"moved {moved} facing {facing}");
     }
 
     [Fact]
@@ -107,6 +124,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(10, PlayerData.Instance.CurLevel);
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
+        Assert.Equal("9", _stage.Ui.WinPanel.LevelNum.text);
         Assert.False(_stage.Ui.HomePanel.m_IsShowing);
         Assert.True(Vector3.Distance(origin, _car.Transform.Position) < 1e-4f, $"the car ended at {_car.Transform.Position}");
         Assert.Equal(0, Tweens.Count);

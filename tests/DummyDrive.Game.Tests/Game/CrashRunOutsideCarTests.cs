@@ -39,7 +39,7 @@ public sealed class CrashRunOutsideCarTests : IDisposable
         Assert.True(_stage.Camera.NeedLerp);
         Assert.Equal(_car.Transform.Position - _stage.Camera.Transform.Position, _stage.Camera.Offset);
         Assert.Equal(2f, _car.MoveSpeed);
-        Assert.Empty(_stage.ErrorLines);
+        Assert.Empty(_stage.CrashRunErrors);
     }
 
     [Fact]

@@ -26,10 +26,15 @@ internal sealed class CrashRunStage : IDisposable
     /// <summary>A stage whose level list plays <paramref name="levels"/> (name, template JSON) in order.</summary>
     public static CrashRunStage WithLevels(params (string Name, string Json)[] levels)
     {
+        // Everything else the game reads (tuning, layers, build flags, tables) is the shipped content.
         var content = new TempContent();
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var path in new[] { EnvGlobalConfig.AssetPath, Layers.AssetPath, DummyDrive.Game.Platform.BuildSetting.AssetPath })
-            content.Add(path, File.ReadAllText(Path.Combine(shipped, path + ".json")));
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(content.Root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
         var entries = string.Join(",", levels.Select((l, i) => $"{{\"id\":{i + 1},\"name\":\"{l.Name}\"}}"));
         content.Add(LevelConfig_DataConfig.AssetPath, $"{{\"LevelConfig_DefaultConfigList\":[{entries}]}}");
         foreach (var (name, json) in levels) content.Add(LevelService.LevelFolder + name, json);
@@ -48,13 +53,15 @@ internal sealed class CrashRunStage : IDisposable
         _tuning = new CrashRunTuning(useDefaults: !shippedTuning);
 
         var cameraObject = new SceneObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(0, 4, -6);
-        cameraObject.Transform.EulerAngles = new Vector3(25, 0, 0);
+        cameraObject.Transform.Position = new Vector3(0, 3, -9);
+        cameraObject.Transform.EulerAngles = new Vector3(15, 0, 0);
         cameraObject.Add<Camera>();
         Camera = cameraObject.Add<CameraController>();
 
         new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
-        new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag };
+        // The inside car sits under the camera; the two roots are far enough apart that moving a level
+        // from one to the other puts its bodies in place at once rather than sweeping them there.
+        new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag }.Transform.Position = new Vector3(0, 0, -6.6f);
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, GroundTop - 0.5f, 0);
@@ -80,6 +87,11 @@ internal sealed class CrashRunStage : IDisposable
     public static LevelService Levels => LevelService.Instance;
 
     public IEnumerable<string> ErrorLines => Game.Log.Lines(LogLevel.Error);
+
+    /// <summary>Errors about the cars, the camera or the tuning; the panels' ad requests fail here for want of an ad host.</summary>
+    public IEnumerable<string> CrashRunErrors => ErrorLines.Where(e =>
+        e.Contains("car", StringComparison.OrdinalIgnoreCase) || e.Contains("camera", StringComparison.OrdinalIgnoreCase)
+        || e.Contains(EnvGlobalConfig.AssetPath, StringComparison.Ordinal));
 
     /// <summary>The analytics calls of one kind of report, as the host received them.</summary>
     public List<string> Reports(string eventName) =>

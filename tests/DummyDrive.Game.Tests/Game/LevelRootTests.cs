@@ -41,8 +41,10 @@ public sealed class LevelRootTests : IDisposable
         Assert.Same(_carRoot.Transform, level.Transform.Parent);
         Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
         Assert.NotNull(level.FindInTree<CarController>());
-        var passenger = Assert.Single(LevelService.Instance._levelController!.Dummies);
-        Assert.True(Assert.Single(passenger.RigidBodies).IsKinematic);
+        var passengers = LevelService.Instance._levelController!.Dummies;
+        Assert.Equal(["DummyBelted", "DummyLoose"], passengers.Select(p => p.Name));
+        // Nothing frees the passengers of an outside car, so they rest in their seats as dynamic bodies.
+        Assert.All(passengers, p => Assert.False(Assert.Single(p.RigidBodies).IsKinematic));
     }
 
     [Fact]
@@ -83,13 +85,16 @@ public sealed class LevelRootTests : IDisposable
         PlayerData.Instance.CurLevel = 2;
         LevelService.Instance.LoadLevel();
         var controller = LevelService.Instance._levelController!;
-        var dummy = controller.Dummies.Single();
-        var car = dummy.Transform.Parent!;
-        var worldBefore = dummy.Transform.Position;
+        Assert.Equal(2, controller.Dummies.Count);
+        var before = controller.Dummies.Select(d => (Car: d.Transform.Parent!, World: d.Transform.Position)).ToArray();
 
         controller.DummyReadyToShake();
 
-        Assert.Same(car.Parent, dummy.Transform.Parent);
-        Assert.True(Vector3.Distance(worldBefore, dummy.Transform.Position) < 1e-4f);
+        for (int i = 0; i < before.Length; i++)
+        {
+            var dummy = controller.Dummies[i];
+            Assert.Same(before[i].Car.Parent, dummy.Transform.Parent);
+            Assert.True(Vector3.Distance(before[i].World, dummy.Transform.Position) < 1e-4f);
+        }
     }
 }

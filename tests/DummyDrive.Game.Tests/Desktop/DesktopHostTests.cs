@@ -3,7 +3,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Host;
 using DummyDrive.Engine.Platform;
 
-namespace DummyDrive.Engine.Tests.Desktop;
+namespace DummyDrive.Game.Tests.Desktop;
 
 public class DesktopHostTests : IDisposable
 {

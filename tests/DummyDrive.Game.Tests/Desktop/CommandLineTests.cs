@@ -1,6 +1,6 @@
 using DummyDrive.Desktop;
 
-namespace DummyDrive.Engine.Tests.Desktop;
+namespace DummyDrive.Game.Tests.Desktop;
 
 public class CommandLineTests
 {
