@@ -86,7 +86,8 @@ public static class Program
             DemoScene.Build(runtime);
             return;
         }
-        HeadlessSession.MakeGameComponentsKnown();
+        // Content names the game's components by type; they are found only once their assembly is loaded.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Game.Game.GameController).Module.ModuleHandle);
         if (runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { } list && list.scenes.Count > 0)
             runtime.Scenes.Load(0);
         else

@@ -10,10 +10,7 @@ public sealed class Dummy : Component
 
     public IReadOnlyList<RigidBody> RigidBodies => _rigidbodies;
 
-    protected override void OnCreate()
-    {
-        _rigidbodies = Owner.FindAllInTree<RigidBody>().ToArray();
-    }
+    protected override void OnCreate() => _rigidbodies = Owner.FindAllInTree<RigidBody>().ToArray();
 
     /// <summary>From now on the physics simulation drives the passenger.</summary>
     public void FreeDummy()

@@ -27,22 +27,13 @@ internal sealed class CrashRunStage : IDisposable
     public static CrashRunStage WithLevels(params (string Name, string Json)[] levels)
     {
         // Everything else the game reads (tuning, layers, build flags, tables) is the shipped content.
-        var content = new TempContent();
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(content.Root, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        var entries = string.Join(",", levels.Select((l, i) => $"{{\"id\":{i + 1},\"name\":\"{l.Name}\"}}"));
-        content.Add(LevelConfig_DataConfig.AssetPath, $"{{\"LevelConfig_DefaultConfigList\":[{entries}]}}");
+        var content = TempContent.CopyOfShipped().ListLevels(levels.Select(l => l.Name).ToArray());
         foreach (var (name, json) in levels) content.Add(LevelService.LevelFolder + name, json);
         return new CrashRunStage(content);
     }
 
-    /// <summary>A stage over the shipped content, with the shipped tuning.</summary>
-    public static CrashRunStage Shipped() => new(null, shippedTuning: true);
+    /// <summary>A stage over the shipped content and tuning, playing the two provisional levels as levels 1 and 2.</summary>
+    public static CrashRunStage Shipped() => new(TempContent.CopyOfShipped().ListLevels("ProvisionalOutside", "ProvisionalInside"), shippedTuning: true);
 
     private CrashRunStage(TempContent? content, bool shippedTuning = false)
     {

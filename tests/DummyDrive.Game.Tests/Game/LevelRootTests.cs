@@ -7,15 +7,17 @@ using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Game;
 
-/// <summary>The shipped level list and templates: level 1 is an outside car, level 2 an inside car.</summary>
+/// <summary>The provisional level templates as levels 1 and 2: an outside car, then an inside car.</summary>
 public sealed class LevelRootTests : IDisposable
 {
-    private readonly FreshGame _game = new();
+    private readonly TempContent _content = TempContent.CopyOfShipped().ListLevels("ProvisionalOutside", "ProvisionalInside");
+    private readonly FreshGame _game;
     private readonly SceneObject _carRoot;
     private readonly SceneObject _carInsideRoot;
 
     public LevelRootTests()
     {
+        _game = new FreshGame(_content.Root);
         _carRoot = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
         _carRoot.Transform.Position = new Vector3(0, 0, 10);
         _carRoot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
@@ -25,7 +27,11 @@ public sealed class LevelRootTests : IDisposable
         LevelService.Instance.Init();
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        _content.Dispose();
+    }
 
     private static void AssertClose(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
