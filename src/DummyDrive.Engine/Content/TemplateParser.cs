@@ -90,27 +90,31 @@ internal sealed class TemplateParser
 
     private void ApplyProperties(TemplateNode node, JsonElement e, string path)
     {
-        if (e.TryGetProperty("name", out var name)) node.Name = name.GetString() ?? throw ValueParser.Fail(_file, $"{path}.name", "expected a string");
-        if (e.TryGetProperty("tag", out var tag)) node.Tag = tag.GetString();
+        if (e.TryGetProperty("name", out var name)) node.Name = Text(name, $"{path}.name", "expected a string");
+        if (e.TryGetProperty("tag", out var tag)) node.Tag = Text(tag, $"{path}.tag", "expected a string");
         if (e.TryGetProperty("layer", out var layer))
         {
-            var layerName = layer.GetString() ?? "";
+            var layerName = Text(layer, $"{path}.layer", "expected a layer name");
             int index = _store.Runtime.Layers.IndexOf(layerName);
             if (index < 0) throw ValueParser.Fail(_file, $"{path}.layer", $"unknown layer '{layerName}'");
             node.Layer = index;
         }
-        if (e.TryGetProperty("active", out var active))
-            node.Active = active.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw ValueParser.Fail(_file, $"{path}.active", "expected true or false"),
-            };
+        if (e.TryGetProperty("active", out var active)) node.Active = Flag(active, $"{path}.active");
         if (e.TryGetProperty("position", out var pos)) node.Position = ValueParser.ParseVector3(pos, _file, $"{path}.position");
         if (e.TryGetProperty("rotation", out var rot)) node.Rotation = ValueParser.ParseRotation(rot, _file, $"{path}.rotation");
         if (e.TryGetProperty("scale", out var scale))
             node.Scale = scale.ValueKind == JsonValueKind.Number ? new Vector3(scale.GetSingle()) : ValueParser.ParseVector3(scale, _file, $"{path}.scale");
     }
+
+    private string Text(JsonElement e, string path, string expected) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw ValueParser.Fail(_file, path, expected);
+
+    private bool Flag(JsonElement e, string path) => e.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw ValueParser.Fail(_file, path, "expected true or false"),
+    };
 
     private ComponentSpec ParseComponent(JsonElement e, TemplateNode anchor, string path)
     {
@@ -123,7 +127,7 @@ internal sealed class TemplateParser
             if (p.Name == "type") continue;
             if (p.Name == "enabled")
             {
-                spec.Enabled = p.Value.ValueKind == JsonValueKind.True || (p.Value.ValueKind == JsonValueKind.False ? false : throw ValueParser.Fail(_file, $"{path}.enabled", "expected true or false"));
+                spec.Enabled = Flag(p.Value, $"{path}.enabled");
                 continue;
             }
             SetField(spec, p, anchor, path);
@@ -159,7 +163,7 @@ internal sealed class TemplateParser
                 if (c.Value.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, cpath, "expected an object of fields");
                 foreach (var f in c.Value.EnumerateObject())
                 {
-                    if (f.Name == "enabled") { spec.Enabled = f.Value.ValueKind == JsonValueKind.True; continue; }
+                    if (f.Name == "enabled") { spec.Enabled = Flag(f.Value, $"{cpath}.enabled"); continue; }
                     SetField(spec, f, anchor, cpath);
                 }
             }

@@ -58,7 +58,7 @@ internal static class ValueParser
             if ((type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null) || (type.IsValueType && !type.IsPrimitive))
                 return ParseRecord(e, type, file, path, anchor);
         }
-        catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException)
+        catch (Exception ex) when (ex is FormatException or InvalidOperationException or OverflowException or ArgumentException)
         {
             throw Fail(file, path, ex.Message);
         }

@@ -21,6 +21,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
     internal bool Created { get; set; }
     internal bool Started { get; set; }
+    internal bool StartPending { get; set; }
     internal bool LiveEnabled { get; set; }
     internal bool TornDown { get; set; }
 

@@ -107,7 +107,12 @@ public sealed class Lifecycle
         {
             try { c.OnEnabled(); }
             catch (Exception e) { _runtime.Log.Exception(e, $"enable step of {c}"); }
-            if (!c.Started && !_pendingStart.Contains(c)) _pendingStart.Add(c);
+            // A flag, not a search of the list: a scene of thousands of components enables them all at once.
+            if (!c.Started && !c.StartPending)
+            {
+                c.StartPending = true;
+                _pendingStart.Add(c);
+            }
         }
         else
         {
@@ -129,8 +134,14 @@ public sealed class Lifecycle
             bool ranAny = false;
             foreach (var c in _startBuffer)
             {
+                c.StartPending = false;
                 if (c.IsDestroyed || c.Started) continue;
-                if (!c.LiveEnabled) { _pendingStart.Add(c); continue; }
+                if (!c.LiveEnabled)
+                {
+                    c.StartPending = true;
+                    _pendingStart.Add(c);
+                    continue;
+                }
                 c.Started = true;
                 ranAny = true;
                 try { c.OnStart(); }
@@ -176,7 +187,12 @@ public sealed class Lifecycle
 
     internal void DestroyNow(SceneObject obj)
     {
-        if (obj.IsTornDown) return;
+        if (obj.IsTornDown)
+        {
+            // Torn down already, yet put back in a tree by a destruction step: take it out for good.
+            obj.Transform.DetachFromParentForDestroy();
+            return;
+        }
         MarkTreeDestroyed(obj);
         TearDownTree(obj);
         obj.Transform.DetachFromParentForDestroy();
@@ -201,6 +217,8 @@ public sealed class Lifecycle
     {
         if (obj.IsTornDown) return;
         obj.IsTornDown = true;
+        // A child that joined after Destroy() was asked for was not marked then; it goes with the tree now.
+        obj.MarkDestroyed();
         obj.IsDestroyPending = false;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++) TearDown(comps[i]);

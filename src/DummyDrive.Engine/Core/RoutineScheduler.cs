@@ -38,8 +38,16 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (!r.IsRunning) { r.Finish(); continue; }
             if (r.WaitFrame >= time.FrameCount) continue;
-            if (!IsDue(r, time)) continue;
-            Step(r);
+            bool due;
+            try { due = IsDue(r, time); }
+            catch (Exception e)
+            {
+                // A wait condition is game code too: a throwing one ends its routine, not the frame.
+                _runtime.Log.Exception(e, $"wait condition of a routine of {r.Owner}");
+                r.Finish();
+                continue;
+            }
+            if (due) Step(r);
         }
         _routines.RemoveAll(static r => r.Finished || !r.IsRunning);
     }

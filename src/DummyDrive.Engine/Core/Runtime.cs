@@ -159,12 +159,13 @@ public sealed class Runtime : IDisposable
         return list;
     }
 
-    /// <summary>Adds every component of type <typeparamref name="T"/> in the loaded scenes to <paramref name="into"/>, without allocating.</summary>
+    /// <summary>Adds every component of type <typeparamref name="T"/> in the loaded scenes to <paramref name="into"/>, allocating nothing.</summary>
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < SceneCount; i++)
+        var loaded = Scenes.Loaded;
+        for (int i = 0; i <= loaded.Count; i++)
         {
-            var roots = SceneAt(i).Roots;
+            var roots = (i < loaded.Count ? loaded[i] : Scenes.PersistentScene).Roots;
             for (int r = 0; r < roots.Count; r++)
                 if (!roots[r].IsDestroyed) roots[r].FindAllInTree(into, includeInactive);
         }

@@ -67,7 +67,9 @@ public sealed class SceneManager
 
         foreach (var scene in _loaded)
         {
-            foreach (var root in scene.Roots.ToArray()) root.DestroyNow();
+            // Destruction steps may leave new objects in the scene being unloaded; they go with it.
+            while (scene.Roots.Count > 0)
+                foreach (var root in scene.Roots.ToArray()) root.DestroyNow();
             scene.IsLoaded = false;
         }
         _loaded.Clear();

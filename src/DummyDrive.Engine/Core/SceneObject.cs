@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace DummyDrive.Engine.Core;
 
 /// <summary>An object in a scene: a name, a tag, a layer, a transform and an ordered list of components.</summary>
@@ -186,6 +188,19 @@ public sealed class SceneObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         Runtime.Lifecycle.ActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.Owner.RefreshActiveInHierarchy();
+        // Over a copy: creation and enable steps may add, move or destroy children while this runs.
+        int count = Transform.ChildCount;
+        if (count == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) children[i] = Transform.GetChild(i);
+        try
+        {
+            for (int i = 0; i < count; i++) children[i].Owner.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 }

@@ -20,7 +20,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => new(_children);
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public Transform Root => _parent is null ? this : _parent.Root;

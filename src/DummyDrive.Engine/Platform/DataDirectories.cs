@@ -12,7 +12,8 @@ public static class DataDirectories
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, GameFolder);
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), GameFolder);
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // A home folder that does not exist yet is still the place to make; verifying would give "" and a relative path.
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
         return Path.Combine(home, ".local", "share", GameFolder);
     }
 }

@@ -25,6 +25,9 @@ public class JsonFileStore
 
     protected virtual void Prepare(string tempPath) { }
 
+    /// <summary>The Unix mode the temporary file is created with; null for the process's default.</summary>
+    protected virtual UnixFileMode? NewFileMode => null;
+
     public bool Has(string key)
     {
         lock (_lock) return _values.ContainsKey(key);
@@ -74,7 +77,11 @@ public class JsonFileStore
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         Directory.CreateDirectory(dir);
         var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A fresh file, never one left by a crash, so it is born with the mode asked for.
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (NewFileMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        using (var stream = new FileStream(temp, options))
         {
             Prepare(temp);
             var bytes = new UTF8Encoding(false).GetBytes(obj.ToJsonString());

@@ -10,7 +10,10 @@ public sealed class SecretStore : JsonFileStore
         if (File.Exists(path)) Restrict(path);
     }
 
-    // The file is restricted before a byte is written, so a secret is never readable by others, even briefly.
+    // The file is created owner-only, so nobody else can open it even while it is still empty.
+    protected override UnixFileMode? NewFileMode => UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    // And restricted again before a byte is written, wherever the create mode is not honoured.
     protected override void Prepare(string tempPath) => Restrict(tempPath);
 
     private static void Restrict(string path)

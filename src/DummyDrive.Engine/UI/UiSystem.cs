@@ -13,6 +13,7 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiElement> _elements = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _found = new();
     private Button? _hovered;
     private Button? _pressed;
 
@@ -42,8 +43,8 @@ public sealed class UiSystem : EngineSystem
     {
         _elements.Clear();
         _canvases.Clear();
-        Runtime.FindAll(_canvases);
-        _canvases.RemoveAll(static c => !c.IsActiveAndEnabled);
+        foreach (var canvas in FindCanvases())
+            if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
         // Insertion sort is stable: canvases of one order keep their scene order.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -147,6 +148,14 @@ public sealed class UiSystem : EngineSystem
             Release();
             if (pressed == button) pressed.Click();
         }
+    }
+
+    /// <summary>Every canvas of the loaded scenes, into a list kept between frames so the search allocates nothing.</summary>
+    private List<Canvas> FindCanvases()
+    {
+        _found.Clear();
+        Runtime.FindAll(_found);
+        return _found;
     }
 
     private void Release()

@@ -45,7 +45,7 @@ public class MovedByCodeTests
     public void DynamicBodyWritesItsPoseBackAndCodeCanTeleportIt()
     {
         using var w = new TestWorld();
-        var ball = new Core.SceneObject("Ball", null, w.Runtime);
+        var ball = new DummyDrive.Engine.Core.SceneObject("Ball", null, w.Runtime);
         ball.Add<SphereCollider>();
         TestWorld.AddBody(ball);
         ball.Transform.Position = new Vector3(0, 10, 0);
@@ -88,7 +88,7 @@ public class MovedByCodeTests
     public void BodyMovedBeforeItsFirstStepStartsThereAtRest(bool kinematic)
     {
         using var w = new TestWorld();
-        var root = new Core.SceneObject("Root", null, w.Runtime);
+        var root = new DummyDrive.Engine.Core.SceneObject("Root", null, w.Runtime);
         var seat = w.Box("Seat", Vector3.Zero, Vector3.One, root);
         var body = TestWorld.AddBody(seat, kinematic: kinematic, gravity: false);
         root.Transform.Position = new Vector3(3, 0, 0);
