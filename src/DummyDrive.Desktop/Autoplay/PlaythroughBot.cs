@@ -186,7 +186,14 @@ public sealed class PlaythroughBot
             // A miss sends the end home over a quarter of a second; the next try starts from there.
             if (!IsFastenedIn(belt, buckle)) foreach (var step in IdleFor(BeltDrag.ReturnSeconds + 0.1)) yield return step;
         }
-        if (!IsFastenedIn(belt, buckle)) _runtime.Log.Warning($"autoplay: could not fasten {belt} in {buckle}");
+        if (!IsFastenedIn(belt, buckle))
+        {
+            _runtime.Log.Warning($"autoplay: could not fasten {belt} in {buckle}");
+            yield break;
+        }
+        // A belt grabbed again before its rope turned solid would get the solid rope a moment later all the
+        // same, loose as it is; a player's hand is never that quick, so the bot waits for it too.
+        foreach (var step in IdleFor(BeltDrag.ColliderDelaySeconds + 0.1)) yield return step;
     }
 
     private IEnumerable<PointerStep> PullOut(BeltDrag belt)
