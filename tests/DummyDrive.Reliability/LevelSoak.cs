@@ -32,14 +32,18 @@ public static class LevelSoak
         var bot = new PlaythroughBot(runtime, levels, unbelted: false, report =>
         {
             if (report.Outcome == LevelReport.Win) wins++;
-            else fails++;
+            else if (fails++ < 5) Console.Error.WriteLine($"level-soak: lost level {report.Level} ({report.Template})");
         });
         bot.LevelStarted += level =>
         {
             listLength = LevelService.Instance.LevelConfigList.Count;
             int entry = LevelService.LevelKey(level, listLength);
             // The headless host keeps every log line for tests to read; that memory is the harness's, not the game's.
-            errors += session.Host.LogSink.Entries.Count(e => e.Level == LogLevel.Error);
+            foreach (var e in session.Host.LogSink.Entries)
+            {
+                if (e.Level != LogLevel.Error) continue;
+                if (errors++ < 5) Console.Error.WriteLine($"level-soak: before level {level}: {e.Text}");
+            }
             session.Host.LogSink.Clear();
             int round = visits[entry] = visits.GetValueOrDefault(entry) + 1;
             var now = LiveCounts.Of(runtime);

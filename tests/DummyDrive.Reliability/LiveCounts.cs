@@ -18,13 +18,18 @@ public readonly record struct LiveCounts(int SceneObjects, int PhysicsBodies, lo
         return new LiveCounts(objects, PhysicsWorld.Of(runtime).BodyCount, GC.GetTotalMemory(forceFullCollection: true));
     }
 
-    /// <summary>The largest relative difference of the three figures from <paramref name="baseline"/>.</summary>
+    /// <summary>
+    /// The largest relative difference from <paramref name="baseline"/>: objects and bodies either way, the heap
+    /// only upwards, since a heap smaller than before is no leak (the collector trims its own tables).
+    /// </summary>
     public double DeviationFrom(LiveCounts baseline) =>
-        Math.Max(Relative(SceneObjects, baseline.SceneObjects), Math.Max(Relative(PhysicsBodies, baseline.PhysicsBodies), Relative(HeapBytes, baseline.HeapBytes)));
+        Math.Max(Relative(SceneObjects, baseline.SceneObjects), Math.Max(Relative(PhysicsBodies, baseline.PhysicsBodies), Growth(HeapBytes, baseline.HeapBytes)));
 
     public override string ToString() => $"{SceneObjects} objects, {PhysicsBodies} bodies, {HeapBytes / 1024.0:F0} KB heap";
 
     private static double Relative(double value, double baseline) => baseline == 0 ? (value == 0 ? 0 : double.PositiveInfinity) : Math.Abs(value - baseline) / baseline;
+
+    private static double Growth(double value, double baseline) => value <= baseline ? 0 : Relative(value, baseline);
 
     private static int CountTree(SceneObject obj)
     {

@@ -46,6 +46,9 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _world.SubstepCount = 2;
+        // Contacts live in a hash keyed per process; the regular solver takes them in that order, so two runs
+        // of one level drifted apart. The deterministic mode solves them in a sorted order.
+        _world.SolveMode = SolveMode.Deterministic;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new LayerFilter(this);
         _beginCollide = OnBeginCollide;
