@@ -20,7 +20,7 @@ public readonly record struct LiveCounts(int SceneObjects, int PhysicsBodies, lo
 
     /// <summary>
     /// The largest relative difference from <paramref name="baseline"/>: objects and bodies either way, the heap
-    /// only upwards, since a heap smaller than before is no leak (the collector trims its own tables).
+    /// only upwards, since a heap smaller than its baseline leaks nothing.
     /// </summary>
     public double DeviationFrom(LiveCounts baseline) =>
         Math.Max(Relative(SceneObjects, baseline.SceneObjects), Math.Max(Relative(PhysicsBodies, baseline.PhysicsBodies), Growth(HeapBytes, baseline.HeapBytes)));

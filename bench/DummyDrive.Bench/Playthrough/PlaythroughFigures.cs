@@ -50,9 +50,12 @@ public static class PlaythroughFigures
             Console.Error.WriteLine($"playthrough: the bot stopped: {failure}");
             return 1;
         }
-        var misses = Misses(warm);
+        // Wall-clock speed depends on the machine and its load; with --speed-advisory a slow run is reported, not failed.
+        bool speedAdvisory = args.Contains("--speed-advisory");
+        var misses = Misses(warm, out bool slow);
         foreach (var miss in misses) Console.Error.WriteLine("playthrough: target missed: " + miss);
-        return misses.Count == 0 ? 0 : 1;
+        int gating = misses.Count - (speedAdvisory && slow ? 1 : 0);
+        return gating == 0 ? 0 : 1;
     }
 
     private static List<LevelFigures> Play(HeadlessSession session, int levels, Action firstPlayable, out string? failure)
@@ -109,11 +112,12 @@ public static class PlaythroughFigures
                             $"{(frames > 0 ? (double)bytes / frames : 0):F0} B/frame in steady state; gen-2 collections {levels.Sum(l => l.Gen2Collections)}"));
     }
 
-    private static List<string> Misses(List<LevelFigures> warm)
+    private static List<string> Misses(List<LevelFigures> warm, out bool slow)
     {
         var misses = new List<string>();
         double sim = warm.Sum(l => l.SimulatedSeconds), wall = warm.Sum(l => l.WallSeconds);
-        if (sim / wall < SpeedTarget) misses.Add(($"{sim / wall:F0} simulated seconds per wall second, below {SpeedTarget}"));
+        slow = sim / wall < SpeedTarget;
+        if (slow) misses.Add(($"{sim / wall:F0} simulated seconds per wall second, below {SpeedTarget}"));
         foreach (var l in warm)
         {
             if (l.BytesPerRunFrame > BytesPerFrameTarget) misses.Add(($"level {l.Level} allocates {l.BytesPerRunFrame:F0} B per frame, above {BytesPerFrameTarget}"));
