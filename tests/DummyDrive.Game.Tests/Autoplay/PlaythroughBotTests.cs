@@ -86,6 +86,39 @@ public sealed class PlaythroughBotTests
     }
 
     [Fact]
+    public void The_headless_command_line_prints_one_JSON_line_per_level_and_exits_with_success()
+    {
+        // The holders are process-wide: the test game forgets them before and after the run.
+        using var fresh = new TestGame();
+        var dataDirectory = Directory.CreateTempSubdirectory("dummydrive-autoplay-").FullName;
+        var output = new StringWriter();
+        var console = Console.Out;
+        int status;
+        try
+        {
+            Console.SetOut(output);
+            status = DummyDrive.Desktop.Program.Main(["--headless", "--autoplay", "2", "--data-dir", dataDirectory]);
+        }
+        finally
+        {
+            Console.SetOut(console);
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+
+        Assert.Equal(0, status);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        for (int i = 0; i < 2; i++)
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(lines[i]);
+            Assert.Equal(new[] { "level", "template", "outcome", "sim_s", "wall_ms" }, json.RootElement.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(i + 1, json.RootElement.GetProperty("level").GetInt32());
+            Assert.Equal($"L{i + 1:00}", json.RootElement.GetProperty("template").GetString());
+            Assert.Equal("win", json.RootElement.GetProperty("outcome").GetString());
+        }
+    }
+
+    [Fact]
     public void A_report_is_one_compact_JSON_line_in_a_fixed_member_order()
     {
         var line = new LevelReport(1, "L01", LevelReport.Win, 7.04, 41).ToJsonLine();
