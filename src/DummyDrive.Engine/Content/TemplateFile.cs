@@ -4,5 +4,5 @@ namespace DummyDrive.Engine.Content;
 internal sealed class TemplateFile(string path)
 {
     public string Path { get; } = path;
-    public List<ValueSpec> References { get; } = new();
+    public List<ValueRecipe> References { get; } = new();
 }

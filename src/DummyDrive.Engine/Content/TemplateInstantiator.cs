@@ -9,7 +9,7 @@ internal static class TemplateInstantiator
     {
         if (template.IsScene) throw new InvalidOperationException($"'{template.Path}' is a scene; load it by build index");
         var ctx = new InstantiationContext();
-        var fields = new List<(Component, ComponentSpec)>();
+        var fields = new List<(Component, ComponentRecipe)>();
         runtime.Lifecycle.Suspend();
         SceneObject root;
         try
@@ -27,7 +27,7 @@ internal static class TemplateInstantiator
     public static void InstantiateScene(Runtime runtime, Template template, Scene scene)
     {
         var ctx = new InstantiationContext();
-        var fields = new List<(Component, ComponentSpec)>();
+        var fields = new List<(Component, ComponentRecipe)>();
         runtime.Lifecycle.Suspend();
         try
         {
@@ -40,7 +40,7 @@ internal static class TemplateInstantiator
         }
     }
 
-    private static SceneObject Build(Runtime runtime, TemplateNode node, SceneObject? parent, InstantiationContext ctx, List<(Component, ComponentSpec)> fields)
+    private static SceneObject Build(Runtime runtime, TemplateNode node, SceneObject? parent, InstantiationContext ctx, List<(Component, ComponentRecipe)> fields)
     {
         var obj = new SceneObject(node.Name, parent, runtime) { Layer = node.Layer };
         if (node.Tag is not null) obj.Tag = node.Tag;
@@ -50,21 +50,21 @@ internal static class TemplateInstantiator
         t.LocalScale = node.Scale;
         if (!node.Active) obj.SetActive(false);
         ctx.Add(node, obj);
-        foreach (var spec in node.Components)
+        foreach (var recipe in node.Components)
         {
-            var c = ComponentTypes.Create(spec.Type);
-            c.Enabled = spec.Enabled;
+            var c = ComponentTypes.Create(recipe.Type);
+            c.Enabled = recipe.Enabled;
             obj.Add(c);
-            fields.Add((c, spec));
+            fields.Add((c, recipe));
         }
         foreach (var child in node.Children) Build(runtime, child, obj, ctx, fields);
         return obj;
     }
 
-    private static void SetFields(List<(Component, ComponentSpec)> fields, InstantiationContext ctx)
+    private static void SetFields(List<(Component, ComponentRecipe)> fields, InstantiationContext ctx)
     {
-        foreach (var (c, spec) in fields)
-            foreach (var (field, value) in spec.Fields)
+        foreach (var (c, recipe) in fields)
+            foreach (var (field, value) in recipe.Fields)
                 field.SetValue(c, value.Build(ctx));
     }
 }

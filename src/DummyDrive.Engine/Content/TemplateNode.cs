@@ -12,7 +12,7 @@ internal sealed class TemplateNode
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
-    public List<ComponentSpec> Components { get; } = new();
+    public List<ComponentRecipe> Components { get; } = new();
     public List<TemplateNode> Children { get; } = new();
     public TemplateNode? Parent { get; private set; }
 
@@ -46,7 +46,7 @@ internal sealed class TemplateNode
         return copy;
     }
 
-    /// <summary>Copies component specs after the whole tree is cloned, so references can be remapped.</summary>
+    /// <summary>Copies component recipes after the whole tree is cloned, so references can be remapped.</summary>
     public void CloneComponentsFrom(TemplateNode source, IReadOnlyDictionary<TemplateNode, TemplateNode> map)
     {
         foreach (var c in source.Components) Components.Add(c.Clone(map));

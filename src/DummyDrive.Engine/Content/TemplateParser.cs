@@ -116,30 +116,30 @@ internal sealed class TemplateParser
         _ => throw ValueParser.Fail(_file, path, "expected true or false"),
     };
 
-    private ComponentSpec ParseComponent(JsonElement e, TemplateNode anchor, string path)
+    private ComponentRecipe ParseComponent(JsonElement e, TemplateNode anchor, string path)
     {
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             throw ValueParser.Fail(_file, path, "a component needs a \"type\"");
         var type = ComponentTypes.Find(typeName.GetString()!) ?? throw ValueParser.Fail(_file, $"{path}.type", $"unknown component type '{typeName.GetString()}'");
-        var spec = new ComponentSpec(type);
+        var recipe = new ComponentRecipe(type);
         foreach (var p in e.EnumerateObject())
         {
             if (p.Name == "type") continue;
             if (p.Name == "enabled")
             {
-                spec.Enabled = Flag(p.Value, $"{path}.enabled");
+                recipe.Enabled = Flag(p.Value, $"{path}.enabled");
                 continue;
             }
-            SetField(spec, p, anchor, path);
+            SetField(recipe, p, anchor, path);
         }
-        return spec;
+        return recipe;
     }
 
-    private void SetField(ComponentSpec spec, JsonProperty p, TemplateNode anchor, string path)
+    private void SetField(ComponentRecipe recipe, JsonProperty p, TemplateNode anchor, string path)
     {
-        if (!SerializableFields.Of(spec.Type).TryGetValue(p.Name, out var field))
-            throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{spec.Type.Name} has no field '{p.Name}' that content may set");
-        spec.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
+        if (!SerializableFields.Of(recipe.Type).TryGetValue(p.Name, out var field))
+            throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{recipe.Type.Name} has no field '{p.Name}' that content may set");
+        recipe.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
     }
 
     private void ApplyOverrides(TemplateNode includedRoot, JsonElement overrides, TemplateNode anchor, string path)
@@ -158,13 +158,13 @@ internal sealed class TemplateParser
             foreach (var c in comps.EnumerateObject())
             {
                 var cpath = $"{tpath}.components.{c.Name}";
-                var spec = node.Components.FirstOrDefault(s => s.Type.Name == c.Name || s.Type.FullName == c.Name)
+                var recipe = node.Components.FirstOrDefault(s => s.Type.Name == c.Name || s.Type.FullName == c.Name)
                     ?? throw ValueParser.Fail(_file, cpath, $"'{target.Name}' has no {c.Name}");
                 if (c.Value.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, cpath, "expected an object of fields");
                 foreach (var f in c.Value.EnumerateObject())
                 {
-                    if (f.Name == "enabled") { spec.Enabled = Flag(f.Value, $"{cpath}.enabled"); continue; }
-                    SetField(spec, f, anchor, cpath);
+                    if (f.Name == "enabled") { recipe.Enabled = Flag(f.Value, $"{cpath}.enabled"); continue; }
+                    SetField(recipe, f, anchor, cpath);
                 }
             }
         }

@@ -5,45 +5,45 @@ using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Content;
 
-/// <summary>Turns JSON into value specs for a field's type, naming the file and JSON path on any mistake.</summary>
+/// <summary>Turns JSON into value recipes for a field's type, naming the file and JSON path on any mistake.</summary>
 internal static class ValueParser
 {
     /// <param name="anchor">The node references are relative to; null where references are not allowed (assets).</param>
-    public static ValueSpec Parse(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
+    public static ValueRecipe Parse(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
-            return e.ValueKind == JsonValueKind.Null ? new ValueSpec.Constant(null) : Parse(e, underlying, file, path, anchor);
+            return e.ValueKind == JsonValueKind.Null ? new ValueRecipe.Constant(null) : Parse(e, underlying, file, path, anchor);
 
         try
         {
             if (type == typeof(string))
-                return new ValueSpec.Constant(e.ValueKind switch
+                return new ValueRecipe.Constant(e.ValueKind switch
                 {
                     JsonValueKind.String => e.GetString(),
                     JsonValueKind.Null => null,
                     _ => throw Fail(file, path, "expected a string"),
                 });
             if (type == typeof(bool))
-                return new ValueSpec.Constant(e.ValueKind switch
+                return new ValueRecipe.Constant(e.ValueKind switch
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
                     _ => throw Fail(file, path, "expected true or false"),
                 });
-            if (type == typeof(int)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetInt32()));
-            if (type == typeof(long)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetInt64()));
-            if (type == typeof(float)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetSingle()));
-            if (type == typeof(double)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetDouble()));
-            if (type == typeof(short)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetInt16()));
-            if (type == typeof(byte)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetByte()));
-            if (type == typeof(uint)) return new ValueSpec.Constant(Number(e, file, path, x => x.GetUInt32()));
-            if (type.IsEnum) return new ValueSpec.Constant(ParseEnum(e, type, file, path));
-            if (type == typeof(Vector2)) { var f = Floats(e, file, path, 2, 2); return new ValueSpec.Constant(new Vector2(f[0], f[1])); }
-            if (type == typeof(Vector3)) return new ValueSpec.Constant(ParseVector3(e, file, path));
-            if (type == typeof(Vector4)) { var f = Floats(e, file, path, 4, 4); return new ValueSpec.Constant(new Vector4(f[0], f[1], f[2], f[3])); }
-            if (type == typeof(Quaternion)) return new ValueSpec.Constant(ParseRotation(e, file, path));
-            if (type == typeof(Color)) return new ValueSpec.Constant(ParseColor(e, file, path));
+            if (type == typeof(int)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt32()));
+            if (type == typeof(long)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt64()));
+            if (type == typeof(float)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetSingle()));
+            if (type == typeof(double)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetDouble()));
+            if (type == typeof(short)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt16()));
+            if (type == typeof(byte)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetByte()));
+            if (type == typeof(uint)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetUInt32()));
+            if (type.IsEnum) return new ValueRecipe.Constant(ParseEnum(e, type, file, path));
+            if (type == typeof(Vector2)) { var f = Floats(e, file, path, 2, 2); return new ValueRecipe.Constant(new Vector2(f[0], f[1])); }
+            if (type == typeof(Vector3)) return new ValueRecipe.Constant(ParseVector3(e, file, path));
+            if (type == typeof(Vector4)) { var f = Floats(e, file, path, 4, 4); return new ValueRecipe.Constant(new Vector4(f[0], f[1], f[2], f[3])); }
+            if (type == typeof(Quaternion)) return new ValueRecipe.Constant(ParseRotation(e, file, path));
+            if (type == typeof(Color)) return new ValueRecipe.Constant(ParseColor(e, file, path));
 
             if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
                 return ParseReference(e, type, file, path, anchor);
@@ -65,17 +65,17 @@ internal static class ValueParser
         throw Fail(file, path, $"fields of type {type.Name} cannot be set from content");
     }
 
-    public static ValueSpec.Record ParseRecord(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
+    public static ValueRecipe.Record ParseRecord(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(file, path, $"expected an object for {type.Name}");
         var fields = SerializableFields.Of(type);
-        var list = new List<(System.Reflection.FieldInfo, ValueSpec)>();
+        var list = new List<(System.Reflection.FieldInfo, ValueRecipe)>();
         foreach (var p in e.EnumerateObject())
         {
             if (!fields.TryGetValue(p.Name, out var field)) throw Fail(file, $"{path}.{p.Name}", $"{type.Name} has no field '{p.Name}' that content may set");
             list.Add((field, Parse(p.Value, field.FieldType, file, $"{path}.{p.Name}", anchor)));
         }
-        return new ValueSpec.Record(type, list);
+        return new ValueRecipe.Record(type, list);
     }
 
     public static Vector3 ParseVector3(JsonElement e, string file, string path)
@@ -95,9 +95,9 @@ internal static class ValueParser
 
     public static ContentException Fail(string file, string path, string message) => new(file, path, message);
 
-    private static ValueSpec ParseReference(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
+    private static ValueRecipe ParseReference(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
-        if (e.ValueKind == JsonValueKind.Null) return new ValueSpec.Constant(null);
+        if (e.ValueKind == JsonValueKind.Null) return new ValueRecipe.Constant(null);
         if (anchor is null) throw Fail(file, path, "references to objects are allowed only in templates and scenes");
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("ref", out var r) || r.ValueKind != JsonValueKind.String)
             throw Fail(file, path, "expected {\"ref\": \"path\"} or null");
@@ -108,23 +108,23 @@ internal static class ValueParser
             if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String) componentName = p.Value.GetString();
             else throw Fail(file, $"{path}.{p.Name}", "a reference takes only \"ref\" and \"component\"");
         }
-        return new ValueSpec.Reference(type, r.GetString()!, componentName, anchor, file, path);
+        return new ValueRecipe.Reference(type, r.GetString()!, componentName, anchor, file, path);
     }
 
-    private static ValueSpec ParseSequence(JsonElement e, Type type, Type elementType, string file, string path, TemplateNode? anchor)
+    private static ValueRecipe ParseSequence(JsonElement e, Type type, Type elementType, string file, string path, TemplateNode? anchor)
     {
         if (e.ValueKind != JsonValueKind.Array) throw Fail(file, path, "expected an array");
-        var items = new List<ValueSpec>();
+        var items = new List<ValueRecipe>();
         int i = 0;
         foreach (var item in e.EnumerateArray()) items.Add(Parse(item, elementType, file, $"{path}[{i++}]", anchor));
-        return new ValueSpec.Sequence(type, elementType, items);
+        return new ValueRecipe.Sequence(type, elementType, items);
     }
 
-    private static ValueSpec ParseMap(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
+    private static ValueRecipe ParseMap(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(file, path, "expected an object");
         var args = type.GetGenericArguments();
-        var entries = new List<(object, ValueSpec)>();
+        var entries = new List<(object, ValueRecipe)>();
         foreach (var p in e.EnumerateObject())
         {
             object key = args[0] == typeof(string) ? p.Name
@@ -133,7 +133,7 @@ internal static class ValueParser
                 : throw Fail(file, path, $"map keys of type {args[0].Name} are not supported");
             entries.Add((key, Parse(p.Value, args[1], file, $"{path}.{p.Name}", anchor)));
         }
-        return new ValueSpec.Map(type, entries);
+        return new ValueRecipe.Map(type, entries);
     }
 
     private static object ParseEnum(JsonElement e, Type type, string file, string path)

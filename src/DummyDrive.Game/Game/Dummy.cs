@@ -10,13 +10,15 @@ public sealed class Dummy : Component
 
     public IReadOnlyList<RigidBody> RigidBodies => _rigidbodies;
 
-    protected override void OnCreate() => _rigidbodies = Owner.FindAllInTree<RigidBody>().ToArray();
+    protected override void OnCreate()
+    {
+        _rigidbodies = Owner.FindAllInTree<RigidBody>().ToArray();
+    }
 
     /// <summary>From now on the physics simulation drives the passenger.</summary>
     public void FreeDummy()
     {
-        foreach (var body in _rigidbodies)
-            if (body.IsPresent()) body.IsKinematic = false;
+        foreach (var body in _rigidbodies) body.IsKinematic = false;
     }
 
     /// <summary>Moves the passenger to its parent's parent, keeping where it is in the world.</summary>

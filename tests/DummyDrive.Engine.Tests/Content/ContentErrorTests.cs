@@ -1,7 +1,7 @@
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Tests.Support;
 
-namespace DummyDrive.Engine.Tests.Content;
+namespace DummyDrive.Engine.Tests.ContentTests;
 
 public class ContentErrorTests
 {

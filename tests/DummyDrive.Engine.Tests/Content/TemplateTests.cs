@@ -2,7 +2,7 @@ using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Tests.Support;
 
-namespace DummyDrive.Engine.Tests.Content;
+namespace DummyDrive.Engine.Tests.ContentTests;
 
 public class TemplateTests
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Tests.Support;
 
-namespace DummyDrive.Engine.Tests.Core;
+namespace DummyDrive.Engine.Tests.CoreTests;
 
 public class FrameOrderTests
 {

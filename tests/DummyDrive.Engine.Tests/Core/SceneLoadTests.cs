@@ -2,7 +2,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.Tests.Support;
 
-namespace DummyDrive.Engine.Tests.Core;
+namespace DummyDrive.Engine.Tests.CoreTests;
 
 public class SceneLoadTests
 {

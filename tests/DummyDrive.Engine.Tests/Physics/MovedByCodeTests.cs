@@ -45,7 +45,7 @@ public class MovedByCodeTests
     public void DynamicBodyWritesItsPoseBackAndCodeCanTeleportIt()
     {
         using var w = new TestWorld();
-        var ball = new DummyDrive.Engine.Core.SceneObject("Ball", null, w.Runtime);
+        var ball = new Core.SceneObject("Ball", null, w.Runtime);
         ball.Add<SphereCollider>();
         TestWorld.AddBody(ball);
         ball.Transform.Position = new Vector3(0, 10, 0);

@@ -1,6 +1,6 @@
 using DummyDrive.Engine.Platform;
 
-namespace DummyDrive.Engine.Tests.Platform;
+namespace DummyDrive.Engine.Tests.PlatformTests;
 
 public class DataDirectoryTests
 {

@@ -2,7 +2,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.Tests.Support;
 
-namespace DummyDrive.Engine.Tests.Platform;
+namespace DummyDrive.Engine.Tests.PlatformTests;
 
 public class HeadlessHostTests
 {

@@ -7,17 +7,20 @@ using DummyDrive.Game.Game;
 namespace DummyDrive.Game.Tests.Game;
 
 /// <summary>
-/// The two shipped provisional levels with the shipped tuning and real physics: a passenger held by its
-/// belt stays in the car, a loose one and unstrapped cargo leave it by their own momentum at the stop.
+/// The two shipped provisional levels with the shipped tuning and real physics: a passenger whose belt is
+/// fastened stays in the car, an unbelted one leaves it by its own momentum at the stop.
 /// </summary>
 public sealed class CrashRunProvisionalLevelTests : IDisposable
 {
     private const int OutsideLevel = 1;
     private const int InsideLevel = 2;
 
-    private readonly CrashRunStage _stage = CrashRunStage.Shipped();
+    private readonly BeltStage _belts = BeltStage.OverProvisionalLevels();
+    private readonly CrashRunStage _stage;
 
-    public void Dispose() => _stage.Dispose();
+    public CrashRunProvisionalLevelTests() => _stage = _belts.Stage;
+
+    public void Dispose() => _belts.Dispose();
 
     private sealed record Rider(SceneObject Obj, Transform Car, Vector3 Seat);
 
@@ -43,12 +46,13 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
     }
 
     [Fact]
-    public void Outside_the_loose_passenger_leaves_under_braking_and_reaches_the_ground_while_the_belted_one_stays()
+    public void Outside_the_unbelted_passenger_leaves_under_braking_and_reaches_the_ground_while_the_belted_one_stays()
     {
-        var level = _stage.Load(OutsideLevel);
+        var level = _belts.Load(OutsideLevel);
+        _belts.Fasten("Car/SeatLeft");
         var car = level.Transform.Find("Car")!;
-        var belted = Ride(level, "Car/DummyBelted", car);
-        var loose = Ride(level, "Car/DummyLoose", car);
+        var belted = Ride(level, "Car/DummyLeft", car);
+        var loose = Ride(level, "Car/DummyRight", car);
         _stage.RunSteps(CrashRunStage.Steps(1));
 
         var failedAt = RunToOutcome();
@@ -65,10 +69,11 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
     [Fact]
     public void Outside_with_both_belts_fastened_everyone_stays_and_the_run_is_won()
     {
-        var level = _stage.Load(OutsideLevel);
-        level.Transform.Find("Car/SeatRight/Belt")!.Owner.SetActive(true);
+        var level = _belts.Load(OutsideLevel);
+        _belts.Fasten("Car/SeatLeft");
+        _belts.Fasten("Car/SeatRight");
         var car = level.Transform.Find("Car")!;
-        var riders = new[] { Ride(level, "Car/DummyBelted", car), Ride(level, "Car/DummyLoose", car) };
+        var riders = new[] { Ride(level, "Car/DummyLeft", car), Ride(level, "Car/DummyRight", car) };
         _stage.RunSteps(CrashRunStage.Steps(1));
 
         Assert.Null(RunToOutcome());
@@ -79,25 +84,22 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
     }
 
     [Fact]
-    public void Inside_the_loose_passenger_and_the_loose_crate_fly_out_while_the_belted_passenger_and_strapped_crate_stay()
+    public void Inside_the_unbelted_passenger_flies_out_while_the_belted_passenger_and_the_strapped_crate_stay()
     {
-        var level = _stage.Load(InsideLevel);
+        var level = _belts.Load(InsideLevel);
+        _belts.Fasten("CarInside/SeatLeft");
         var car = level.Transform.Find("CarInside")!;
-        var belted = Ride(level, "CarInside/DummyBelted", car);
-        var loose = Ride(level, "CarInside/DummyLoose", car);
+        var belted = Ride(level, "CarInside/DummyLeft", car);
+        var loose = Ride(level, "CarInside/DummyRight", car);
         var strapped = Ride(level, "CarInside/Goods/CrateStrapped", car);
-        var crate = Ride(level, "CarInside/Goods/CrateLoose", car);
         _stage.RunSteps(CrashRunStage.Steps(1));
 
         var failedAt = RunToOutcome();
 
         Assert.NotNull(failedAt);
         Assert.InRange(failedAt.Value, 5.0, 7.0);
-        foreach (var gone in new[] { loose, crate })
-        {
-            Assert.True(gone.Obj.Transform.Position.Y < 0.5f, $"{gone.Obj.Name} is at {gone.Obj.Transform.Position}");
-            Assert.True(Displacement(gone) > 3f, $"{gone.Obj.Name} moved only {Displacement(gone)}");
-        }
+        Assert.True(loose.Obj.Transform.Position.Y < 0.5f, $"the unbelted passenger is at {loose.Obj.Transform.Position}");
+        Assert.True(Displacement(loose) > 3f, $"the unbelted passenger moved only {Displacement(loose)}");
         Assert.True(Displacement(belted) < 0.2f, $"the belted passenger moved {Displacement(belted)} in the car");
         // The strapped crate slides about on the floor in the shake but stays inside the walls.
         var crateInCar = car.InverseTransformPoint(strapped.Obj.Transform.Position);
@@ -108,13 +110,13 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
     }
 
     [Fact]
-    public void Inside_with_every_passenger_belted_and_no_loose_cargo_the_run_is_won()
+    public void Inside_with_every_passenger_belted_the_run_is_won()
     {
-        var level = _stage.Load(InsideLevel);
-        level.Transform.Find("CarInside/SeatRight/Belt")!.Owner.SetActive(true);
-        level.Transform.Find("CarInside/Goods/CrateLoose")!.Owner.DestroyNow();
+        var level = _belts.Load(InsideLevel);
+        _belts.Fasten("CarInside/SeatLeft");
+        _belts.Fasten("CarInside/SeatRight");
         var car = level.Transform.Find("CarInside")!;
-        var riders = new[] { Ride(level, "CarInside/DummyBelted", car), Ride(level, "CarInside/DummyLoose", car) };
+        var riders = new[] { Ride(level, "CarInside/DummyLeft", car), Ride(level, "CarInside/DummyRight", car) };
         _stage.RunSteps(CrashRunStage.Steps(1));
 
         Assert.Null(RunToOutcome());

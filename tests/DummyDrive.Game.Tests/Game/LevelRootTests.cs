@@ -48,7 +48,7 @@ public sealed class LevelRootTests : IDisposable
         Assert.Equal(Vector3.Zero, level.Transform.LocalPosition);
         Assert.NotNull(level.FindInTree<CarController>());
         var passengers = LevelService.Instance._levelController!.Dummies;
-        Assert.Equal(["DummyBelted", "DummyLoose"], passengers.Select(p => p.Name));
+        Assert.Equal(["DummyLeft", "DummyRight"], passengers.Select(p => p.Name));
         // Nothing frees the passengers of an outside car, so they rest in their seats as dynamic bodies.
         Assert.All(passengers, p => Assert.False(Assert.Single(p.RigidBodies).IsKinematic));
     }

@@ -5,23 +5,23 @@ using DummyDrive.Engine.Core;
 namespace DummyDrive.Engine.Content;
 
 /// <summary>A value parsed from content, built anew for each instance so instances never share mutable state.</summary>
-internal abstract class ValueSpec
+internal abstract class ValueRecipe
 {
     public abstract object? Build(InstantiationContext? ctx);
 
     /// <summary>A copy whose references point into a cloned node tree.</summary>
-    public virtual ValueSpec Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) => this;
+    public virtual ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) => this;
 
     public virtual void Link(TemplateFile file) { }
 
     /// <summary>An immutable value: numbers, strings, enums, vectors, colours.</summary>
-    public sealed class Constant(object? value) : ValueSpec
+    public sealed class Constant(object? value) : ValueRecipe
     {
         public object? Value { get; } = value;
         public override object? Build(InstantiationContext? ctx) => Value;
     }
 
-    public sealed class Sequence(Type type, Type elementType, List<ValueSpec> items) : ValueSpec
+    public sealed class Sequence(Type type, Type elementType, List<ValueRecipe> items) : ValueRecipe
     {
         public override object? Build(InstantiationContext? ctx)
         {
@@ -36,7 +36,7 @@ internal abstract class ValueSpec
             return list;
         }
 
-        public override ValueSpec Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
+        public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
             new Sequence(type, elementType, items.Select(i => i.Clone(map)).ToList());
 
         public override void Link(TemplateFile file)
@@ -45,7 +45,7 @@ internal abstract class ValueSpec
         }
     }
 
-    public sealed class Map(Type type, List<(object Key, ValueSpec Value)> entries) : ValueSpec
+    public sealed class Map(Type type, List<(object Key, ValueRecipe Value)> entries) : ValueRecipe
     {
         public override object? Build(InstantiationContext? ctx)
         {
@@ -54,7 +54,7 @@ internal abstract class ValueSpec
             return dict;
         }
 
-        public override ValueSpec Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
+        public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
             new Map(type, entries.Select(e => (e.Key, e.Value.Clone(map))).ToList());
 
         public override void Link(TemplateFile file)
@@ -64,10 +64,10 @@ internal abstract class ValueSpec
     }
 
     /// <summary>A plain object or struct given as a JSON object of its fields.</summary>
-    public sealed class Record(Type type, List<(FieldInfo Field, ValueSpec Value)> fields) : ValueSpec
+    public sealed class Record(Type type, List<(FieldInfo Field, ValueRecipe Value)> fields) : ValueRecipe
     {
         public Type Type { get; } = type;
-        public List<(FieldInfo Field, ValueSpec Value)> Fields { get; } = fields;
+        public List<(FieldInfo Field, ValueRecipe Value)> Fields { get; } = fields;
 
         public override object? Build(InstantiationContext? ctx)
         {
@@ -76,7 +76,7 @@ internal abstract class ValueSpec
             return obj;
         }
 
-        public override ValueSpec Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
+        public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
             new Record(Type, Fields.Select(e => (e.Field, e.Value.Clone(map))).ToList());
 
         public override void Link(TemplateFile file)
@@ -86,7 +86,7 @@ internal abstract class ValueSpec
     }
 
     /// <summary>{"ref": "path"} to an object, its transform or one of its components, by path from the anchor.</summary>
-    public sealed class Reference(Type type, string path, string? componentName, TemplateNode anchor, string file, string jsonPath) : ValueSpec
+    public sealed class Reference(Type type, string path, string? componentName, TemplateNode anchor, string file, string jsonPath) : ValueRecipe
     {
         private TemplateNode? _target;
         private Type? _componentType;
@@ -102,7 +102,7 @@ internal abstract class ValueSpec
             throw new ContentException(file, jsonPath, $"'{path}' has no {_componentType!.Name}");
         }
 
-        public override ValueSpec Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
+        public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
             new Reference(type, path, componentName, map.TryGetValue(anchor, out var a) ? a : anchor, file, jsonPath);
 
         public override void Link(TemplateFile f)
