@@ -1,4 +1,6 @@
+using System.Numerics;
 using DummyDrive.Game.Data;
+using DummyDrive.Game.UI;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
@@ -52,5 +54,69 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.True(run.Failed, $"level {number}, belt {loose} loose: {run}");
         Assert.False(run.Won);
         Assert.Equal(number, PlayerData.Instance.CurLevel);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_belt_end_and_buckle_is_on_screen_and_clear_of_the_buttons(int number)
+    {
+        _game.Load(number);
+        ShippedGame.Ui.HomePanel.GameUIShow(true);
+        var screen = _game.Game.Host.Ui.ScreenSize;
+
+        foreach (var belt in _game.Belts)
+            foreach (var point in new[] { belt.Transform.Position, ShippedGame.BuckleOf(belt).Transform.Position })
+            {
+                var onScreen = _game.ScreenOf(point);
+                Assert.InRange(onScreen.X, 30f, screen.X - 30f);
+                Assert.InRange(onScreen.Y, 30f, screen.Y - 30f);
+                Assert.Null(_game.Game.Host.Ui.HitTest(onScreen));
+            }
+    }
+
+    [Fact]
+    public void On_the_first_level_the_hand_starts_on_the_belt_end_and_slides_to_its_buckle()
+    {
+        _game.Load(1);
+        var hand = ShippedGame.Ui.HomePanel.Hand;
+        // Showing the hand starts its stroke from the top, where its fingertip rests.
+        hand.SetActive(false);
+        hand.SetActive(true);
+        var box = _game.Game.Host.Ui.BoxOf(hand.Name)!.Value;
+        var fingertip = new Vector2(box.Position.X + box.Size.X / 2, box.Position.Y);
+        var belt = Assert.Single(_game.Belts);
+
+        Assert.True(Vector2.Distance(fingertip, _game.ScreenOf(belt.Transform.Position)) < 40f, $"the hand starts at {fingertip}");
+        var strokeEnd = fingertip + hand.Get<HandHintMotion>()!.travel;
+        Assert.True(Vector2.Distance(strokeEnd, _game.ScreenOf(ShippedGame.BuckleOf(belt).Transform.Position)) < 40f, $"the hand ends at {strokeEnd}");
+    }
+
+    [Fact]
+    public void The_levels_play_one_after_another_through_the_panels_and_start_over_after_the_last()
+    {
+        var home = ShippedGame.Ui.HomePanel;
+        for (int number = 1; number <= 12; number++)
+        {
+            Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), home.LevelNum.text);
+            _game.Game.Host.RunFor(0.5);
+            if (number == 2)
+            {
+                // A lost run first: Retry on the fail panel brings the same level back, its ground armed again.
+                Assert.True(_game.Play(leaveLoose: 0).Failed);
+                Assert.True(_game.Game.Host.Click("Btn_FailRetry"));
+                _game.Game.Host.RunFor(0.5);
+                Assert.Equal("2", home.LevelNum.text);
+            }
+
+            var run = _game.Play();
+
+            Assert.True(run.Won, $"level {number}: {run}");
+            Assert.True(_game.Game.Host.Click("Btn_WinNext"));
+            _game.Game.Host.Frame();
+        }
+        Assert.Equal("13", home.LevelNum.text);
+        Assert.Equal("L01", ShippedGame.Levels.CurrentLevel!.Name);
+        Assert.True(home.m_IsShowing);
+        Assert.False(ShippedGame.Ui.WinPanel.m_IsShowing);
     }
 }
