@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Game;
 
@@ -8,7 +9,8 @@ namespace DummyDrive.Desktop.Autoplay;
 
 /// <summary>
 /// The game with no window, as the headless command line runs it: the desktop host answers the game's host
-/// calls and closes every ad by itself, and each frame advances game time by the host's fixed delta.
+/// calls and closes every ad by itself, each frame advances game time by the host's fixed delta, and
+/// physics solves in its fixed order, so a run repeats exactly.
 /// </summary>
 public sealed class HeadlessSession : IDisposable
 {
@@ -17,6 +19,8 @@ public sealed class HeadlessSession : IDisposable
     public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null)
     {
         Host = new HeadlessHost(contentRoot: contentRoot, dataDirectory: dataDirectory, echoLog: echoLog);
+        // A headless run is meant to be repeatable: the same command line, the same outcome.
+        PhysicsWorld.Of(Host.Runtime).DeterministicSolve = true;
         var settings = HostSettings.LoadOrCreate(Host.DataDirectory, Host.Runtime.Log.Warning);
         settings.AutoCloseAds = true;
         _desktop = new DesktopHost(Host.Runtime, settings, Host.DataDirectory);
