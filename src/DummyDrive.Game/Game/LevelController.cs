@@ -27,16 +27,16 @@ public sealed class LevelController : Component
         foreach (var dummy in _dummies) dummy.FreeDummy();
     }
 
-    /// <summary>Freezes every rope of the level: once the car moves, belts are no longer simulated.</summary>
-    public void RopeForbiden()
-    {
-        foreach (var rope in _ropeSolvers)
-            if (rope.IsPresent()) rope.Enabled = false;
-    }
-
     /// <summary>Lifts every passenger one level up the hierarchy, out of the car that is about to shake.</summary>
     public void DummyReadyToShake()
     {
         foreach (var dummy in _dummies) dummy.ReadyToShake();
+    }
+
+    /// <summary>The belts stop being simulated: they freeze in their current shape and ride along.</summary>
+    public void RopeForbiden()
+    {
+        foreach (var solver in _ropeSolvers)
+            if (solver.IsPresent()) solver.Enabled = false;
     }
 }

@@ -45,13 +45,15 @@ public sealed class ShippedLevelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryBeltOfEveryLevel))]
-    public void With_any_one_belt_left_loose_the_level_is_lost(int number, int loose)
+    public void With_any_one_belt_left_loose_the_level_is_lost_at_the_stop(int number, int loose)
     {
         _game.Load(number);
 
         var run = _game.Play(leaveLoose: loose);
 
         Assert.True(run.Failed, $"level {number}, belt {loose} loose: {run}");
+        // What is left loose rides along quietly and is thrown out by the stop, not before.
+        Assert.InRange(run.FailedAt!.Value, 5.0, 7.0);
         Assert.False(run.Won);
         Assert.Equal(number, PlayerData.Instance.CurLevel);
     }
