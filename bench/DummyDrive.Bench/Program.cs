@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using DummyDrive.Bench.Playthrough;
 
 namespace DummyDrive.Bench;
 
@@ -10,6 +11,8 @@ public static class Program
     /// </summary>
     public static int Main(string[] args)
     {
+        // The playthrough figures need a process of their own: start-up is timed from the process start.
+        if (args.FirstOrDefault() == "playthrough") return PlaythroughFigures.Run(args[1..]);
         var summaries = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
     }

@@ -19,7 +19,7 @@ public sealed class LaunchOptions
     /// <summary>Play this many levels by itself.</summary>
     public int? Autoplay { get; set; }
 
-    /// <summary>Press Go without fastening any belt (with autoplay).</summary>
+    /// <summary>With autoplay: fasten each belt and pull it out again before Go, so every level is lost.</summary>
     public bool Unbelted { get; set; }
 
     /// <summary>Show the built-in demo scene instead of the game.</summary>

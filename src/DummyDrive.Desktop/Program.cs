@@ -1,3 +1,4 @@
+using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
@@ -45,26 +46,35 @@ public static class Program
         EngineSystems.AddStandard(runtime);
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
-        return new GameWindow(runtime, host, recent, options).Run();
+        var bot = AutoplayFor(runtime, options);
+        int status = new GameWindow(runtime, host, recent, options) { Autoplay = bot }.Run();
+        return bot is null ? status : AutoplayStatus(bot, status);
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         if (options.ScreenshotPath is not null) Console.Error.WriteLine("DummyDrive: --screenshot needs a window; ignored with --headless");
-        using var headless = new HeadlessHost(dataDirectory: options.DataDirectory, echoLog: true);
-        var settings = HostSettings.LoadOrCreate(headless.DataDirectory, headless.Runtime.Log.Warning);
-        settings.AutoCloseAds = true;
-        var host = new DesktopHost(headless.Runtime, settings, headless.DataDirectory);
-        bool quit = false;
-        host.ExitRequested += () => quit = true;
-        headless.Runtime.Platform.Application.QuitRequested += () => quit = true;
-        Start(headless.Runtime, options);
-        for (int frame = 0; !quit && (options.Frames is not int n || frame < n); frame++)
-        {
-            headless.Frame();
-            host.Update(headless.FrameDelta);
-        }
-        return 0; // disposing the headless host raises the quit notification
+        using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        Start(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options);
+        if (bot is not null) session.Attach(bot);
+        for (int frame = 0; !session.QuitRequested && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
+            session.Frame();
+        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
+    }
+
+    /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+        options.Autoplay is int levels
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            : null;
+
+    /// <summary>Success only when the bot played every level it was asked to.</summary>
+    private static int AutoplayStatus(PlaythroughBot bot, int status)
+    {
+        if (bot.Failure is not null) Console.Error.WriteLine($"DummyDrive: autoplay stopped after {bot.LevelsPlayed} levels: {bot.Failure}");
+        else if (!bot.Finished) Console.Error.WriteLine($"DummyDrive: autoplay was cut short after {bot.LevelsPlayed} levels");
+        return bot.Finished && bot.Failure is null ? status : 1;
     }
 
     /// <summary>Builds what the run shows: the demo scene, or the game from its boot scene.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Engine.Core;
@@ -35,6 +36,9 @@ public sealed class GameWindow
         host.ExitRequested += () => _quit = true;
         runtime.Platform.Application.QuitRequested += () => _quit = true;
     }
+
+    /// <summary>When set, the bot's finger replaces the mouse, and the window closes once the bot is done.</summary>
+    public PlaythroughBot? Autoplay { get; init; }
 
     public FrameStats EngineTimes { get; } = new();
     public FrameStats DrawTimes { get; } = new();
@@ -85,10 +89,12 @@ public sealed class GameWindow
             overlay.Layout(screen);
             var mouse = Raylib.GetMousePosition();
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
-            input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
             uiSystem.ScreenSize = screen;
             var camera = EngineCamera.ActiveIn(_runtime);
             if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
+            Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
+            if (Autoplay is { Finished: true }) break;
 
             long engineStart = clock.ElapsedTicks;
             _runtime.Frame(delta);

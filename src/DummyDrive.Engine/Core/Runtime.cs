@@ -126,12 +126,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Finds the first active object with <paramref name="tag"/>, searching the loaded scenes in order.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in Scenes.AllScenes())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i < SceneCount; i++)
+        {
+            var roots = SceneAt(i).Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindWithTag(root, tag);
+                var found = FindWithTag(roots[r], tag);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -139,9 +142,10 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
         if (obj.Tag == tag) return obj;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindWithTag(child.Owner, tag);
+            var found = FindWithTag(children[i].Owner, tag);
             if (found is not null) return found;
         }
         return null;
@@ -169,25 +173,31 @@ public sealed class Runtime : IDisposable
 
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in Scenes.AllScenes())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i < SceneCount; i++)
+        {
+            var roots = SceneAt(i).Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                if (root.IsDestroyed) continue;
-                var found = root.FindInTree<T>(includeInactive);
+                if (roots[r].IsDestroyed) continue;
+                var found = roots[r].FindInTree<T>(includeInactive);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
     /// <summary>The active object named <paramref name="name"/>, searching the loaded scenes in tree order.</summary>
     public SceneObject? FindByName(string name)
     {
-        foreach (var scene in Scenes.AllScenes())
-            foreach (var root in scene.Roots)
+        for (int i = 0; i < SceneCount; i++)
+        {
+            var roots = SceneAt(i).Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = FindByName(root, name);
+                var found = FindByName(roots[r], name);
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -195,13 +205,20 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = FindByName(child.Owner, name);
+            var found = FindByName(children[i].Owner, name);
             if (found is not null) return found;
         }
         return null;
     }
+
+    // The searches walk the scenes by index, in the order of Scenes.AllScenes, so that a search made
+    // every frame allocates nothing.
+    private int SceneCount => Scenes.Loaded.Count + 1;
+
+    private Scene SceneAt(int index) => index < Scenes.Loaded.Count ? Scenes.Loaded[index] : Scenes.PersistentScene;
 
     /// <summary>Instantiates a template as a root of the active scene or as a child of <paramref name="parent"/>.</summary>
     public SceneObject Instantiate(Template template, SceneObject? parent = null) =>

@@ -115,9 +115,10 @@ public sealed class SceneObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = Get<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Owner.FindInTree<T>(includeInactive);
+            var found = children[i].Owner.FindInTree<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -134,7 +135,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !_activeInHierarchy) return;
         GetAll(into);
-        foreach (var child in Transform.Children) child.Owner.FindAllInTree(into, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.FindAllInTree(into, includeInactive);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object or an ancestor.</summary>

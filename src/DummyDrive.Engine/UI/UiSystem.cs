@@ -57,7 +57,8 @@ public sealed class UiSystem : EngineSystem
         {
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
-            foreach (var child in canvas.Transform.Children) Place(child.Owner, area, scale, canvas, withPressLook);
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, scale, canvas, withPressLook);
         }
         return _elements;
     }
@@ -74,7 +75,8 @@ public sealed class UiSystem : EngineSystem
             box = new UiBox(box.Center - size * 0.5f, size);
         }
         _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
-        foreach (var child in obj.Transform.Children) Place(child.Owner, box, scale, canvas, withPressLook);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, box, scale, canvas, withPressLook);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>

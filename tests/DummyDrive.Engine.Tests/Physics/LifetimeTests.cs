@@ -48,6 +48,6 @@ public class LifetimeTests
         Assert.Equal(colliders, w.Physics.ColliderCount);
         Assert.Equal(0, w.Physics.ConnectedJointCount);
         Assert.Empty(w.Runtime.FindAll<RopeSolver>());
-        Assert.DoesNotContain(w.Host.LogSink.Entries, e => e.Level != Platform.LogLevel.Info);
+        Assert.DoesNotContain(w.Host.LogSink.Entries, e => e.Level != DummyDrive.Engine.Platform.LogLevel.Info);
     }
 }

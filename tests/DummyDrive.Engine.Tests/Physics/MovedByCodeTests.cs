@@ -88,7 +88,7 @@ public class MovedByCodeTests
     public void BodyMovedBeforeItsFirstStepStartsThereAtRest(bool kinematic)
     {
         using var w = new TestWorld();
-        var root = new Core.SceneObject("Root", null, w.Runtime);
+        var root = new DummyDrive.Engine.Core.SceneObject("Root", null, w.Runtime);
         var seat = w.Box("Seat", Vector3.Zero, Vector3.One, root);
         var body = TestWorld.AddBody(seat, kinematic: kinematic, gravity: false);
         root.Transform.Position = new Vector3(3, 0, 0);

@@ -1,0 +1,72 @@
+using System.Runtime.CompilerServices;
+using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
+using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Game;
+
+namespace DummyDrive.Desktop.Autoplay;
+
+/// <summary>
+/// The game with no window, as the headless command line runs it: the desktop host answers the game's host
+/// calls and closes every ad by itself, each frame advances game time by the host's fixed delta, and
+/// physics solves in its fixed order, so a run repeats exactly.
+/// </summary>
+public sealed class HeadlessSession : IDisposable
+{
+    private readonly DesktopHost _desktop;
+
+    public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null)
+    {
+        Host = new HeadlessHost(contentRoot: contentRoot, dataDirectory: dataDirectory, echoLog: echoLog);
+        // A headless run is meant to be repeatable: the same command line, the same outcome.
+        PhysicsWorld.Of(Host.Runtime).DeterministicSolve = true;
+        var settings = HostSettings.LoadOrCreate(Host.DataDirectory, Host.Runtime.Log.Warning);
+        settings.AutoCloseAds = true;
+        _desktop = new DesktopHost(Host.Runtime, settings, Host.DataDirectory);
+        _desktop.ExitRequested += () => QuitRequested = true;
+        Host.Runtime.Platform.Application.QuitRequested += () => QuitRequested = true;
+        Host.BeforeFrame += _ => Bot?.BeforeFrame();
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The game or the host asked to leave.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Scenes name the game's components; the component lookup sees only assemblies already loaded.</summary>
+    public static void MakeGameComponentsKnown() => RuntimeHelpers.RunClassConstructor(typeof(GameController).TypeHandle);
+
+    /// <summary>Starts the game from its boot scene, as the executable does.</summary>
+    public void StartGame()
+    {
+        MakeGameComponentsKnown();
+        Runtime.Scenes.Load(0);
+    }
+
+    /// <summary>The bot that feeds the pointer before every frame, if any.</summary>
+    public PlaythroughBot? Bot { get; private set; }
+
+    /// <summary>Has <paramref name="bot"/> feed the pointer before every frame, in place of any earlier bot.</summary>
+    public void Attach(PlaythroughBot bot) => Bot = bot;
+
+    public void Frame()
+    {
+        Host.Frame();
+        _desktop.Update(Host.FrameDelta);
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds or the frame limit is reached; false on the limit.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Frame();
+        }
+        return done();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
