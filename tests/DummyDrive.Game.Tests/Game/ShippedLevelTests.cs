@@ -58,22 +58,48 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.Equal(number, PlayerData.Instance.CurLevel);
     }
 
+    /// <summary>The portrait window and the layout's reference size, both of which the panels must leave playable.</summary>
+    private static readonly Vector2[] s_screens = { new(540, 960), new(1080, 1920) };
+
+    /// <summary>A fingertip's reach at the reference size: a press this close to a button may land on it.</summary>
+    private const float FingertipReach = 60f;
+
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void Every_belt_end_and_buckle_is_on_screen_and_clear_of_the_buttons(int number)
+    public void Every_belt_end_and_buckle_is_on_screen_and_clear_of_the_buttons_and_the_hint(int number)
     {
         _game.Load(number);
-        ShippedGame.Ui.HomePanel.GameUIShow(true);
-        var screen = _game.Game.Host.Ui.ScreenSize;
-
-        foreach (var belt in _game.Belts)
-            foreach (var point in new[] { belt.Transform.Position, ShippedGame.BuckleOf(belt).Transform.Position })
+        var ui = _game.Game.Host.Ui;
+        var camera = CameraController.Instance!.MainCamera!;
+        var points = _game.Belts.SelectMany(b => new[] { b.Transform.Position, ShippedGame.BuckleOf(b).Transform.Position }).ToList();
+        foreach (var screen in s_screens)
+        {
+            ui.ScreenSize = screen;
+            camera.ViewportSize = screen;
+            float scale = screen.X / 1080f, reach = FingertipReach * scale;
+            // The hint strip shows until a belt is in; the buttons replace it after.
+            var boxes = new List<(string Name, Engine.UI.UiBox Box)>();
+            foreach (bool started in new[] { false, true })
+            {
+                ShippedGame.Ui.HomePanel.GameUIShow(started);
+                foreach (string name in new[] { "Bottom", "Btn_Go", "Btn_Retry", "Btn_Next" })
+                    if (ui.BoxOf(name) is { } box) boxes.Add((name, box));
+            }
+            Assert.Equal(4, boxes.Count);
+            foreach (var point in points)
             {
                 var onScreen = _game.ScreenOf(point);
-                Assert.InRange(onScreen.X, 30f, screen.X - 30f);
-                Assert.InRange(onScreen.Y, 30f, screen.Y - 30f);
-                Assert.Null(_game.Game.Host.Ui.HitTest(onScreen));
+                Assert.InRange(onScreen.X, 30f * scale, screen.X - 30f * scale);
+                Assert.InRange(onScreen.Y, 30f * scale, screen.Y - 30f * scale);
+                foreach (var (name, box) in boxes)
+                {
+                    var nearest = Vector2.Clamp(onScreen, box.Position, box.Max);
+                    Assert.True(Vector2.Distance(nearest, onScreen) >= reach,
+                        $"level {number} at {screen.X}x{screen.Y}: the point at {onScreen} is within {reach} px of {name}");
+                }
+                Assert.Null(ui.HitTest(onScreen));
             }
+        }
     }
 
     [Fact]
