@@ -44,6 +44,11 @@ public static class Program
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
         EngineSystems.AddStandard(runtime);
+        if (!StartLevelFound(runtime, options))
+        {
+            runtime.Dispose();
+            return 2;
+        }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options);
@@ -55,6 +60,7 @@ public static class Program
     {
         if (options.ScreenshotPath is not null) Console.Error.WriteLine("DummyDrive: --screenshot needs a window; ignored with --headless");
         using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);
         if (bot is not null) session.Attach(bot);
@@ -77,17 +83,29 @@ public static class Program
         return bot.Finished && bot.Failure is null ? status : 1;
     }
 
+    /// <summary>Puts the game on the level "--level" names; false, with one error line, when no shipped level has that name.</summary>
+    private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Level is null || options.Demo) return true;
+        RunGameModuleConstructor();
+        if (LevelLaunch.Apply(runtime, options.Level)) return true;
+        Console.Error.WriteLine($"DummyDrive: no shipped level is named '{options.Level}'");
+        return false;
+    }
+
+    /// <summary>Content names the game's components by type; they are found only once their assembly is loaded.</summary>
+    private static void RunGameModuleConstructor() =>
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Game.Game.GameController).Module.ModuleHandle);
+
     /// <summary>Builds what the run shows: the demo scene, or the game from its boot scene.</summary>
     private static void Start(Runtime runtime, LaunchOptions options)
     {
-        if (options.Level is not null) runtime.Log.Info($"launch: level {options.Level} requested");
         if (options.Demo)
         {
             DemoScene.Build(runtime);
             return;
         }
-        // Content names the game's components by type; they are found only once their assembly is loaded.
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Game.Game.GameController).Module.ModuleHandle);
+        RunGameModuleConstructor();
         if (runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { } list && list.scenes.Count > 0)
             runtime.Scenes.Load(0);
         else

@@ -99,7 +99,34 @@ public sealed class PlayerData : IJsonData<PlayerData>
     /// <summary>The record as the save file holds it: one compact JSON object, members in field order.</summary>
     public static string ToJson(PlayerDataParam record) => JsonSerializer.Serialize(record, s_json);
 
-    public void SavePlayerData() => SaveData(ToJson(playerData));
+    // The level the save holds while a launch has put the session on another one and nothing has been played yet.
+    private int? _levelOnDisk;
+
+    /// <summary>
+    /// Starts this session on <paramref name="level"/> without changing the save: until <see cref="KeepSessionLevel"/>
+    /// (the player plays), a save writes the level the file held.
+    /// </summary>
+    public void StartSessionAt(int level)
+    {
+        _levelOnDisk ??= CurLevel;
+        CurLevel = level;
+    }
+
+    /// <summary>The player has played: from now on the session's level is saved as it is.</summary>
+    public void KeepSessionLevel() => _levelOnDisk = null;
+
+    public void SavePlayerData()
+    {
+        if (_levelOnDisk is not int onDisk)
+        {
+            SaveData(ToJson(playerData));
+            return;
+        }
+        int session = playerData._level;
+        playerData._level = onDisk;
+        try { SaveData(ToJson(playerData)); }
+        finally { playerData._level = session; }
+    }
 
     private void ComputeTotalTime() => playerData._PlayGameTotalTime = playerData._TotalTime / 60;
 

@@ -97,12 +97,17 @@ public sealed class LevelService : SingletonBase<LevelService>
     public void StartMove()
     {
         _isStartMove = true;
+        PlayerData.Instance.KeepSessionLevel();
         if (_carController.IsPresent()) _carController.StartMove();
         if (_carInsideController.IsPresent()) _carInsideController.StartMove();
     }
 
     /// <summary>The next level becomes current; the one on screen stays until the next load.</summary>
-    public void AddLevel() => PlayerData.Instance.CurLevel += 1;
+    public void AddLevel()
+    {
+        PlayerData.Instance.KeepSessionLevel();
+        PlayerData.Instance.CurLevel += 1;
+    }
 
     /// <summary>
     /// The one-based entry that level <paramref name="level"/> plays in a list of <paramref name="count"/>:

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using DummyDrive.Desktop;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.Platform;
+
+namespace DummyDrive.Game.Tests.Desktop;
+
+public sealed class LevelLaunchTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private int SavedLevel()
+    {
+        PlayerData.Instance.SavePlayerData();
+        string file = Directory.GetFiles(_game.Fresh.DataDirectory, PlayerData.FileName + "*", SearchOption.AllDirectories).Single();
+        using var json = JsonDocument.Parse(File.ReadAllText(file));
+        return json.RootElement.GetProperty("_level").GetInt32();
+    }
+
+    private void Boot()
+    {
+        _game.Runtime.Scenes.Load(0);
+        _game.Host.Frame();
+        _game.Host.RunUntil(() => LevelService.Instance.CurrentLevel is not null, 5);
+    }
+
+    [Theory]
+    [InlineData("L07", 7)]
+    [InlineData("L12", 12)]
+    public void The_named_level_opens_and_the_save_keeps_its_level_until_the_player_plays(string name, int number)
+    {
+        int before = SavedLevel();
+
+        Assert.True(LevelLaunch.Apply(_game.Runtime, name));
+        Boot();
+
+        Assert.Equal(name, LevelService.Instance.CurrentLevel!.Name);
+        Assert.Equal(number, PlayerData.Instance.CurLevel);
+        Assert.Equal(before, SavedLevel());
+        LevelService.Instance.StartMove();
+        Assert.Equal(number, SavedLevel());
+    }
+
+    [Fact]
+    public void An_unknown_level_name_is_refused()
+    {
+        Assert.Null(LevelLaunch.LevelNumberOf(_game.Runtime, "L99"));
+        Assert.False(LevelLaunch.Apply(_game.Runtime, "l07"));
+        Assert.Equal(1, PlayerData.Instance.CurLevel);
+    }
+
+    [Fact]
+    public void The_command_line_with_an_unknown_level_ends_with_one_error_line_and_status_2()
+    {
+        var error = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(error);
+        int status;
+        try { status = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_game.Fresh.DataDirectory, "cli"), "--level", "L99" }); }
+        finally { Console.SetError(saved); }
+
+        Assert.Equal(2, status);
+        Assert.Equal("DummyDrive: no shipped level is named 'L99'", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+}
