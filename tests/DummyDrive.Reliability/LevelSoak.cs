@@ -74,6 +74,12 @@ public static class LevelSoak
             Console.Error.WriteLine($"level-soak: the bot stopped after {bot.LevelsPlayed} levels: {bot.Failure ?? "frame limit"}");
             return 1;
         }
+        if (fails > 0)
+        {
+            // Every belt is fastened, so a lost level is a level without margin, not bad luck.
+            Console.Error.WriteLine($"level-soak: {fails} levels lost with every belt fastened");
+            return 1;
+        }
         return failures == 0 ? 0 : 1;
     }
 }
