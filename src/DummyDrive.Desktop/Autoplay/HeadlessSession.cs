@@ -19,8 +19,6 @@ public sealed class HeadlessSession : IDisposable
     public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null)
     {
         Host = new HeadlessHost(contentRoot: contentRoot, dataDirectory: dataDirectory, echoLog: echoLog);
-        // A headless run is meant to be repeatable: the same command line, the same outcome.
-        PhysicsWorld.Of(Host.Runtime).DeterministicSolve = true;
         var settings = HostSettings.LoadOrCreate(Host.DataDirectory, Host.Runtime.Log.Warning);
         settings.AutoCloseAds = true;
         _desktop = new DesktopHost(Host.Runtime, settings, Host.DataDirectory);

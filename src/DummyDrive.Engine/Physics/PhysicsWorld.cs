@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : EngineSystem
     public PhysicsWorld()
     {
         _world.SubstepCount = 2;
+        _world.SolveMode = SolveMode.Deterministic;
 
         _world.Gravity = new JVector(0f, -9.81f, 0f);
         _world.BroadPhaseFilter = new LayerFilter(this);
@@ -56,8 +57,8 @@ public sealed class PhysicsWorld : EngineSystem
     /// <summary>
     /// Solve contacts in a fixed order, so that the same inputs give the same motion to the last bit. The
     /// regular order follows a hash seeded anew in every process: two runs of a level drift apart by
-    /// millimetres, which a chaotic crash can grow into another outcome. Off by default; the fixed order
-    /// costs about a tenth of the step time.
+    /// millimetres, which a chaotic crash can grow into another outcome. On by default, in every runtime; the
+    /// fixed order costs about a tenth of the step time.
     /// </summary>
     public bool DeterministicSolve
     {
