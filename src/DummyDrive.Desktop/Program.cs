@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
+            return 2;
+        }
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("DummyDrive: no X display to open a window on (is DISPLAY set?); use --headless or run under xvfb-run");
@@ -54,7 +59,6 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        if (options.ScreenshotPath is not null) Console.Error.WriteLine("DummyDrive: --screenshot needs a window; ignored with --headless");
         using var signals = new QuitSignals();
         using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
         Start(session.Runtime, options);
