@@ -13,37 +13,37 @@ internal static class ValueParser
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (underlying is not null)
-            return e.ValueKind == JsonValueKind.Null ? new ValueRecipe.Constant(null) : Parse(e, underlying, file, path, anchor);
+            return e.ValueKind == JsonValueKind.Null ? new ConstantRecipe(null) : Parse(e, underlying, file, path, anchor);
 
         try
         {
             if (type == typeof(string))
-                return new ValueRecipe.Constant(e.ValueKind switch
+                return new ConstantRecipe(e.ValueKind switch
                 {
                     JsonValueKind.String => e.GetString(),
                     JsonValueKind.Null => null,
                     _ => throw Fail(file, path, "expected a string"),
                 });
             if (type == typeof(bool))
-                return new ValueRecipe.Constant(e.ValueKind switch
+                return new ConstantRecipe(e.ValueKind switch
                 {
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
                     _ => throw Fail(file, path, "expected true or false"),
                 });
-            if (type == typeof(int)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt32()));
-            if (type == typeof(long)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt64()));
-            if (type == typeof(float)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetSingle()));
-            if (type == typeof(double)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetDouble()));
-            if (type == typeof(short)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetInt16()));
-            if (type == typeof(byte)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetByte()));
-            if (type == typeof(uint)) return new ValueRecipe.Constant(Number(e, file, path, x => x.GetUInt32()));
-            if (type.IsEnum) return new ValueRecipe.Constant(ParseEnum(e, type, file, path));
-            if (type == typeof(Vector2)) { var f = Floats(e, file, path, 2, 2); return new ValueRecipe.Constant(new Vector2(f[0], f[1])); }
-            if (type == typeof(Vector3)) return new ValueRecipe.Constant(ParseVector3(e, file, path));
-            if (type == typeof(Vector4)) { var f = Floats(e, file, path, 4, 4); return new ValueRecipe.Constant(new Vector4(f[0], f[1], f[2], f[3])); }
-            if (type == typeof(Quaternion)) return new ValueRecipe.Constant(ParseRotation(e, file, path));
-            if (type == typeof(Color)) return new ValueRecipe.Constant(ParseColor(e, file, path));
+            if (type == typeof(int)) return new ConstantRecipe(Number(e, file, path, x => x.GetInt32()));
+            if (type == typeof(long)) return new ConstantRecipe(Number(e, file, path, x => x.GetInt64()));
+            if (type == typeof(float)) return new ConstantRecipe(Number(e, file, path, x => x.GetSingle()));
+            if (type == typeof(double)) return new ConstantRecipe(Number(e, file, path, x => x.GetDouble()));
+            if (type == typeof(short)) return new ConstantRecipe(Number(e, file, path, x => x.GetInt16()));
+            if (type == typeof(byte)) return new ConstantRecipe(Number(e, file, path, x => x.GetByte()));
+            if (type == typeof(uint)) return new ConstantRecipe(Number(e, file, path, x => x.GetUInt32()));
+            if (type.IsEnum) return new ConstantRecipe(ParseEnum(e, type, file, path));
+            if (type == typeof(Vector2)) { var f = Floats(e, file, path, 2, 2); return new ConstantRecipe(new Vector2(f[0], f[1])); }
+            if (type == typeof(Vector3)) return new ConstantRecipe(ParseVector3(e, file, path));
+            if (type == typeof(Vector4)) { var f = Floats(e, file, path, 4, 4); return new ConstantRecipe(new Vector4(f[0], f[1], f[2], f[3])); }
+            if (type == typeof(Quaternion)) return new ConstantRecipe(ParseRotation(e, file, path));
+            if (type == typeof(Color)) return new ConstantRecipe(ParseColor(e, file, path));
 
             if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
                 return ParseReference(e, type, file, path, anchor);
@@ -65,7 +65,7 @@ internal static class ValueParser
         throw Fail(file, path, $"fields of type {type.Name} cannot be set from content");
     }
 
-    public static ValueRecipe.Record ParseRecord(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
+    public static RecordRecipe ParseRecord(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Fail(file, path, $"expected an object for {type.Name}");
         var fields = SerializableFields.Of(type);
@@ -75,7 +75,7 @@ internal static class ValueParser
             if (!fields.TryGetValue(p.Name, out var field)) throw Fail(file, $"{path}.{p.Name}", $"{type.Name} has no field '{p.Name}' that content may set");
             list.Add((field, Parse(p.Value, field.FieldType, file, $"{path}.{p.Name}", anchor)));
         }
-        return new ValueRecipe.Record(type, list);
+        return new RecordRecipe(type, list);
     }
 
     public static Vector3 ParseVector3(JsonElement e, string file, string path)
@@ -97,7 +97,7 @@ internal static class ValueParser
 
     private static ValueRecipe ParseReference(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
     {
-        if (e.ValueKind == JsonValueKind.Null) return new ValueRecipe.Constant(null);
+        if (e.ValueKind == JsonValueKind.Null) return new ConstantRecipe(null);
         if (anchor is null) throw Fail(file, path, "references to objects are allowed only in templates and scenes");
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("ref", out var r) || r.ValueKind != JsonValueKind.String)
             throw Fail(file, path, "expected {\"ref\": \"path\"} or null");
@@ -108,7 +108,7 @@ internal static class ValueParser
             if (p.Name == "component" && p.Value.ValueKind == JsonValueKind.String) componentName = p.Value.GetString();
             else throw Fail(file, $"{path}.{p.Name}", "a reference takes only \"ref\" and \"component\"");
         }
-        return new ValueRecipe.Reference(type, r.GetString()!, componentName, anchor, file, path);
+        return new ReferenceRecipe(type, r.GetString()!, componentName, anchor, file, path);
     }
 
     private static ValueRecipe ParseSequence(JsonElement e, Type type, Type elementType, string file, string path, TemplateNode? anchor)
@@ -117,7 +117,7 @@ internal static class ValueParser
         var items = new List<ValueRecipe>();
         int i = 0;
         foreach (var item in e.EnumerateArray()) items.Add(Parse(item, elementType, file, $"{path}[{i++}]", anchor));
-        return new ValueRecipe.Sequence(type, elementType, items);
+        return new SequenceRecipe(type, elementType, items);
     }
 
     private static ValueRecipe ParseMap(JsonElement e, Type type, string file, string path, TemplateNode? anchor)
@@ -133,7 +133,7 @@ internal static class ValueParser
                 : throw Fail(file, path, $"map keys of type {args[0].Name} are not supported");
             entries.Add((key, Parse(p.Value, args[1], file, $"{path}.{p.Name}", anchor)));
         }
-        return new ValueRecipe.Map(type, entries);
+        return new MapRecipe(type, entries);
     }
 
     private static object ParseEnum(JsonElement e, Type type, string file, string path)

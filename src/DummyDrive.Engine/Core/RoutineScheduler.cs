@@ -83,13 +83,13 @@ public sealed class RoutineScheduler
         switch (r.Body.Current)
         {
             case null:
-            case Wait.FrameWait:
+            case FrameWait:
                 break;
-            case Wait.SecondsWait s:
+            case SecondsWait s:
                 r.WaitIsRealTime = s.RealTime;
                 r.WaitUntil = (s.RealTime ? time.RealTimeSinceStartup : time.Elapsed) + s.Duration;
                 break;
-            case Wait.ConditionWait c:
+            case ConditionWait c:
                 r.WaitCondition = c.Condition;
                 break;
             case RoutineHandle other:

@@ -18,17 +18,4 @@ public abstract class Wait
 
     /// <summary>Waits until <paramref name="condition"/> holds, tested once a frame.</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition);
-
-    internal sealed class FrameWait : Wait;
-
-    internal sealed class SecondsWait(float seconds, bool realTime) : Wait
-    {
-        public float Duration { get; } = seconds;
-        public bool RealTime { get; } = realTime;
-    }
-
-    internal sealed class ConditionWait(Func<bool> condition) : Wait
-    {
-        public Func<bool> Condition { get; } = condition;
-    }
 }

@@ -17,10 +17,10 @@ public abstract class HostProxy : HostObject
 
     public string InterfaceName => ClassName;
 
-    /// <summary>What the host calls. Returns nothing: the call runs later, on the main thread.</summary>
-    public sealed override object? Call(string method, params object?[] args)
+    /// <summary>What the host calls; a null argument array is a call with no arguments. Returns nothing: the call runs later, on the main thread.</summary>
+    public sealed override object? Call(string method, params object?[]? args)
     {
-        var copy = (object?[])args.Clone();
+        var copy = args is null ? [] : (object?[])args.Clone();
         _mainThread.Post(() => Invoke(method, copy));
         return null;
     }

@@ -23,40 +23,29 @@ public sealed class ApplicationEvents
     public void RaiseFocusChanged(bool focused)
     {
         HasFocus = focused;
-        Raise(FocusChanged, focused, "focus notification");
+        Raise(FocusChanged, handler => handler(focused), "focus notification");
     }
 
     public void RaiseQuitting()
     {
         if (_quitRaised) return;
         _quitRaised = true;
-        var handlers = Quitting;
-        if (handlers is null) return;
-        foreach (Action h in handlers.GetInvocationList())
-        {
-            try { h(); }
-            catch (Exception e) { _log.Exception(e, "quit notification"); }
-        }
+        Raise(Quitting, static handler => handler(), "quit notification");
     }
 
     public void RequestQuit()
     {
         IsQuitRequested = true;
-        var handlers = QuitRequested;
-        if (handlers is null) return;
-        foreach (Action h in handlers.GetInvocationList())
-        {
-            try { h(); }
-            catch (Exception e) { _log.Exception(e, "quit request"); }
-        }
+        Raise(QuitRequested, static handler => handler(), "quit request");
     }
 
-    private void Raise(Action<bool>? handlers, bool value, string what)
+    // Every handler hears the event, whatever an earlier one throws.
+    private void Raise<THandler>(THandler? handlers, Action<THandler> call, string what) where THandler : Delegate
     {
         if (handlers is null) return;
-        foreach (Action<bool> h in handlers.GetInvocationList())
+        foreach (var handler in handlers.GetInvocationList())
         {
-            try { h(value); }
+            try { call((THandler)handler); }
             catch (Exception e) { _log.Exception(e, what); }
         }
     }

@@ -14,6 +14,9 @@ public class JsonFileStore
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
     private readonly object _lock = new();
 
+    // Set when an unreadable file could not be moved aside: saving would overwrite the only copy of its bytes.
+    private bool _keepFileAsItIs;
+
     public JsonFileStore(string path, EngineLog log)
     {
         FilePath = path;
@@ -72,6 +75,11 @@ public class JsonFileStore
 
     private void Save()
     {
+        if (_keepFileAsItIs)
+        {
+            _log.Error($"{FilePath} was not saved: it could not be read nor moved aside, so it is left as it is");
+            return;
+        }
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
@@ -102,9 +110,15 @@ public class JsonFileStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = FilePath + ".corrupt";
-            try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
-            _log.Error($"could not read {FilePath} ({e.Message}); moved it to {aside} and started empty");
+            if (FileAside.TryMoveAside(FilePath, out var aside, out var moveProblem))
+            {
+                _log.Error($"could not read {FilePath} ({e.Message}); moved it to {aside} and started empty");
+            }
+            else
+            {
+                _keepFileAsItIs = true;
+                _log.Error($"could not read {FilePath} ({e.Message}) nor move it to {aside} ({moveProblem}); started empty and will not save over it");
+            }
         }
     }
 }

@@ -101,10 +101,7 @@ public class CSVFileTool
             }
         }
 
-        string? directory = Path.GetDirectoryName(Path.GetFullPath(filePath));
-        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory)) Directory.CreateDirectory(directory);
-        byte[] bytes = [.. s_utf8WithMark.GetPreamble(), .. s_utf8WithMark.GetBytes(text.ToString())];
-        File.WriteAllBytes(filePath, bytes);
+        FileTool.ReplaceFile(filePath, [.. s_utf8WithMark.GetPreamble(), .. s_utf8WithMark.GetBytes(text.ToString())]);
     }
 
     /// <summary>Keeps only the header row.</summary>

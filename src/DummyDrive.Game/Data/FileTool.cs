@@ -49,22 +49,29 @@ public static class FileTool
         return reader.ReadToEnd();
     }
 
-    /// <summary>
-    /// Replaces a file under the root with <paramref name="info"/> and a line feed; returns its full path.
-    /// The text goes to a temporary file beside it, reaches the disk, and is then renamed over the old
-    /// file, so a crash in the middle leaves either the old file or the new one, never a truncated one.
-    /// </summary>
+    /// <summary>Replaces a file under the root with <paramref name="info"/> and a line feed; returns its full path.</summary>
     public static string createORwriteFile(string fileName, string info)
     {
         var fullPath = RootPath + fileName;
-        var directory = Path.GetDirectoryName(fullPath);
+        ReplaceFile(fullPath, s_utf8NoBom.GetBytes(info + "\n"));
+        return fullPath;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="bytes"/> the whole of the file at the full path <paramref name="fullPath"/>. They go
+    /// to a temporary file beside it, reach the disk, and are then renamed over the old file, so a crash in the
+    /// middle leaves either the old file or the new one, never a truncated one.
+    /// </summary>
+    public static void ReplaceFile(string fullPath, byte[] bytes)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(fullPath));
         if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory)) Directory.CreateDirectory(directory);
         var tempPath = fullPath + ".tmp";
         try
         {
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(s_utf8NoBom.GetBytes(info + "\n"));
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(tempPath, fullPath, overwrite: true);
@@ -74,7 +81,6 @@ public static class FileTool
             TryDelete(tempPath);
             throw;
         }
-        return fullPath;
     }
 
     public static bool IsFolderExists(string folderName) => Directory.Exists(RootPath + folderName);

@@ -70,21 +70,8 @@ public abstract class IJsonData<T> : SingletonBase<T> where T : IJsonData<T>, ne
     /// Moves the data file aside as "name.corrupt" (or "name.corrupt.2" and so on, never over an earlier
     /// one) so that its bytes survive; false when it could not be moved.
     /// </summary>
-    protected bool SetDataFileAside(out string asidePath)
-    {
-        var path = FileTool.RootPath + DataFileName;
-        asidePath = path + ".corrupt";
-        for (int n = 2; File.Exists(asidePath); n++) asidePath = $"{path}.corrupt.{n}";
-        try
-        {
-            File.Move(path, asidePath, overwrite: false);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    protected bool SetDataFileAside(out string asidePath) =>
+        FileAside.TryMoveAside(FileTool.RootPath + DataFileName, out asidePath, out _);
 
     // A failed encryption must not reach the disk: writing its empty result would wipe the file.
     private void WriteFile(string text)

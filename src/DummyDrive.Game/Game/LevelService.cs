@@ -20,8 +20,6 @@ public sealed class LevelService : SingletonBase<LevelService>
     public const string CarInsideRootTag = "CarInsidePos";
 
     private List<LevelConfig_DefaultConfig> _levelConfigList = new();
-    // Consulted before the content store; nothing fills it, so every load goes to content.
-    private readonly Dictionary<int, Template> _levelTemplates = new();
     private SceneObject? _curLevelGo;
     private SceneObject? _carRoot;
     private SceneObject? _carInsideRoot;
@@ -69,7 +67,7 @@ public sealed class LevelService : SingletonBase<LevelService>
         Template? template;
         try
         {
-            template = _levelTemplates.TryGetValue(key, out var cached) ? cached : Runtime.Require().Content.LoadTemplate(LevelFolder + entry.name);
+            template = Runtime.Require().Content.LoadTemplate(LevelFolder + entry.name);
         }
         catch (ContentException e)
         {
@@ -161,6 +159,7 @@ public sealed class LevelService : SingletonBase<LevelService>
             Log.Error(e.Message);
             return false;
         }
+        // Taken before the checks below, so a level that fails half-way is still the one the next load destroys.
         _curLevelGo = instance;
         _levelController = instance.Add<LevelController>();
         _carController = instance.FindInTree<CarController>();

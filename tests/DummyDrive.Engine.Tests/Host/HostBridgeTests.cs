@@ -81,6 +81,21 @@ public class HostBridgeTests
         Assert.Equal("com.ad.AdEventInterface", proxy.InterfaceName);
     }
 
+    [Fact]
+    public void A_proxy_call_without_an_argument_array_runs_with_no_arguments()
+    {
+        using var host = new HeadlessHost();
+        Attach(host);
+        var proxy = new RecordingProxy(host.Runtime);
+
+        // A host may hand over no array at all for a method without parameters.
+        proxy.Call("onAdLoad", null!);
+        host.Frame();
+
+        Assert.Equal(new[] { "onAdLoad " }, proxy.Calls.Select(c => c.Text));
+        Assert.Empty(host.LogSink.Lines(LogLevel.Error));
+    }
+
     private sealed class RecordingProxy(Runtime runtime) : HostProxy("com.ad.AdEventInterface", runtime)
     {
         public List<(string Text, int Thread)> Calls { get; } = new();

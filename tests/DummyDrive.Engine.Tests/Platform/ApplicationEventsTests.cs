@@ -26,6 +26,22 @@ public class ApplicationEventsTests
     }
 
     [Fact]
+    public void The_quit_notification_reaches_every_handler_once_even_after_one_throws()
+    {
+        using var host = Hosts.WithFixtures();
+        var app = host.Runtime.Platform.Application;
+        int heard = 0;
+        app.Quitting += () => throw new InvalidOperationException("bad handler");
+        app.Quitting += () => heard++;
+
+        app.RaiseQuitting();
+        app.RaiseQuitting();
+
+        Assert.Equal(1, heard);
+        Assert.Single(host.LogSink.Lines(LogLevel.Error), line => line.Contains("bad handler"));
+    }
+
+    [Fact]
     public void The_device_identifier_is_a_stable_digest()
     {
         var first = DeviceInfo.ForThisMachine();

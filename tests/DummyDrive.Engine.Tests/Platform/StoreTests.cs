@@ -41,6 +41,39 @@ public class StoreTests
     }
 
     [Fact]
+    public void An_unreadable_file_is_set_aside_beside_an_earlier_one_not_over_it()
+    {
+        using var host = Hosts.WithFixtures();
+        var file = Path.Combine(host.DataDirectory, Preferences.FileName);
+        File.WriteAllText(file + ".corrupt", "earlier");
+        File.WriteAllText(file, "{ not json");
+
+        Assert.False(host.Runtime.Platform.Preferences.Has("anything"));
+        Assert.Equal("earlier", File.ReadAllText(file + ".corrupt"));
+        Assert.Equal("{ not json", File.ReadAllText(file + ".corrupt.2"));
+        Assert.Contains(host.LogSink.Lines(LogLevel.Error), line => line.Contains("prefs.json.corrupt.2"));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void An_unreadable_file_that_cannot_be_moved_aside_is_never_saved_over()
+    {
+        using var host = Hosts.WithFixtures();
+        // Its name leaves room for ".tmp" but not for ".corrupt" within the file system's name limit.
+        var file = Path.Combine(host.DataDirectory, new string('p', 245) + ".json");
+        File.WriteAllText(file, "{ not json");
+
+        var prefs = new Preferences(file, host.Runtime.Log);
+        prefs.SetInt("level", 3);
+
+        Assert.Equal("{ not json", File.ReadAllText(file));
+        var errors = host.LogSink.Lines(LogLevel.Error);
+        Assert.DoesNotContain(errors, line => line.Contains("moved it"));
+        Assert.Contains(errors, line => line.Contains("nor move it"));
+        Assert.Contains(errors, line => line.Contains("was not saved"));
+    }
+
+    [Fact]
     [UnsupportedOSPlatform("windows")]
     public void The_secret_store_is_readable_by_its_owner_only()
     {

@@ -106,6 +106,21 @@ public sealed class CSVFileToolTests : IDisposable
     }
 
     [Fact]
+    public void A_save_replaces_the_file_whole_so_a_reader_of_the_old_one_never_sees_it_change()
+    {
+        var path = Write("id,name\n1,abc");
+        var table = new CSVFileTool(path);
+        table[1, 2] = "a much longer name";
+        using var reader = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        table.SaveCSV();
+
+        Assert.Equal("id,name\n1,abc", new StreamReader(reader).ReadToEnd());
+        Assert.Equal(Saved("id,name\n1,a much longer name"), File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
     public void A_field_written_with_a_comma_comes_back_as_two_fields()
     {
         var path = Write("id,name\n1,abc");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using DummyDrive.Game.Foundation;
 
 namespace DummyDrive.Game.Tests.Foundation;
@@ -26,7 +27,7 @@ public sealed class UtilTimeTests : IDisposable
 
         var time = Util.TimeStamp2DateTime(stamp);
 
-        Assert.Equal(DateTime.Parse(local), time);
+        Assert.Equal(DateTime.Parse(local, CultureInfo.InvariantCulture), time);
         Assert.Equal(stamp, Util.DateTime2TimeStamp(time));
         Assert.Equal(stamp, Util.Tick2TimeStamp(time.Ticks));
         Assert.Empty(_scene.Host.LogSink.Entries);
@@ -67,8 +68,8 @@ public sealed class UtilTimeTests : IDisposable
     [InlineData("-1", "1970-01-01T07:59:59.999")]
     public void Millisecond_stamps_as_text_and_number_agree(string stamp, string local)
     {
-        Assert.Equal(DateTime.Parse(local), Util.MilliSecTimeStampToDateTime(stamp));
-        Assert.Equal(DateTime.Parse(local), Util.MilliSecTimeStampToDateTime(long.Parse(stamp)));
+        Assert.Equal(DateTime.Parse(local, CultureInfo.InvariantCulture), Util.MilliSecTimeStampToDateTime(stamp));
+        Assert.Equal(DateTime.Parse(local, CultureInfo.InvariantCulture), Util.MilliSecTimeStampToDateTime(long.Parse(stamp, CultureInfo.InvariantCulture)));
     }
 
     [Theory]
@@ -112,7 +113,7 @@ public sealed class UtilTimeTests : IDisposable
     [InlineData("2024-01-07T09:00", "2024-01-08T10:00", false)]  // Sunday to Monday, one day and an hour
     [InlineData("2024-01-03T09:00", "2024-01-03T08:00", true)]   // end an hour before start
     public void Same_week_is_judged_on_elapsed_time_from_monday(string start, string end, bool same) =>
-        Assert.Equal(same, Util.IsInSameWeek(DateTime.Parse(start), DateTime.Parse(end)));
+        Assert.Equal(same, Util.IsInSameWeek(DateTime.Parse(start, CultureInfo.InvariantCulture), DateTime.Parse(end, CultureInfo.InvariantCulture)));
 
     [Theory]
     [InlineData("2021-03-01", "2023-03-01T23:00", true)]
@@ -121,5 +122,5 @@ public sealed class UtilTimeTests : IDisposable
     [InlineData("2020-03-01", "2021-03-01", false)]  // a leap year puts 1 March one day later
     [InlineData("2020-12-31", "2021-01-01", false)]
     public void Same_day_compares_the_day_of_the_year_only(string last, string now, bool same) =>
-        Assert.Equal(same, Util.IsSameDay(DateTime.Parse(last), DateTime.Parse(now)));
+        Assert.Equal(same, Util.IsSameDay(DateTime.Parse(last, CultureInfo.InvariantCulture), DateTime.Parse(now, CultureInfo.InvariantCulture)));
 }

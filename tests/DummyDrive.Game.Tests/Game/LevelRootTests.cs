@@ -86,6 +86,24 @@ public sealed class LevelRootTests : IDisposable
     }
 
     [Fact]
+    public void A_level_left_under_the_car_root_by_a_failed_load_is_the_one_the_next_load_destroys()
+    {
+        _carInsideRoot.DestroyNow();
+        PlayerData.Instance.CurLevel = 2;
+        LevelService.Instance.LoadLevel();
+        var failed = LevelService.Instance.CurrentLevel!;
+
+        PlayerData.Instance.CurLevel = 1;
+        LevelService.Instance.LoadLevel();
+
+        Assert.True(failed.IsDestroyed);
+        var level = Assert.Single(_carRoot.Transform.Children).Owner;
+        Assert.Same(LevelService.Instance.CurrentLevel, level);
+        Assert.Null(level.FindInTree<CarInsideController>());
+        Assert.Same(level, LevelService.Instance._levelController!.Owner);
+    }
+
+    [Fact]
     public void Lifting_the_passengers_moves_each_to_its_parent_parent_keeping_its_world_position()
     {
         PlayerData.Instance.CurLevel = 2;

@@ -1,0 +1,4 @@
+namespace DummyDrive.Engine.Core;
+
+/// <summary>Waits one frame.</summary>
+internal sealed class FrameWait : Wait;
