@@ -2,6 +2,7 @@ using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
+using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 
@@ -23,6 +24,11 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
+            return 2;
         }
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
@@ -58,13 +64,13 @@ public static class Program
 
     private static int RunHeadless(LaunchOptions options)
     {
-        if (options.ScreenshotPath is not null) Console.Error.WriteLine("DummyDrive: --screenshot needs a window; ignored with --headless");
+        using var signals = new QuitSignals();
         using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);
         if (bot is not null) session.Attach(bot);
-        for (int frame = 0; !session.QuitRequested && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
+        for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
         return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
     }
@@ -106,12 +112,22 @@ public static class Program
             return;
         }
         RunGameModuleConstructor();
-        if (runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { } list && list.scenes.Count > 0)
+        if (FirstSceneListed(runtime))
             runtime.Scenes.Load(0);
         else
         {
             runtime.Log.Warning("no scenes in the content build list; showing the demo scene");
             DemoScene.Build(runtime);
+        }
+    }
+
+    private static bool FirstSceneListed(Runtime runtime)
+    {
+        try { return runtime.Content.LoadAsset<SceneBuildList>(SceneManager.BuildListPath) is { scenes.Count: > 0 }; }
+        catch (ContentException e)
+        {
+            runtime.Log.Error($"the scene build list is broken: {e.Message}");
+            return false;
         }
     }
 }

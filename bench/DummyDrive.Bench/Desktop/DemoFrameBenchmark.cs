@@ -3,6 +3,9 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.Ropes;
 using DummyDrive.Engine.Platform;
 
 namespace DummyDrive.Bench.Desktop;
@@ -18,6 +21,8 @@ public class DemoFrameBenchmark
 {
     private HeadlessHost _headless = null!;
     private DesktopHost _host = null!;
+    private readonly List<Shape> _shapes = new();
+    private readonly List<RopeSolver> _ropes = new();
 
     private sealed class Percentiles : ManualConfig
     {
@@ -43,5 +48,23 @@ public class DemoFrameBenchmark
         _headless.Frame();
         _host.Update(_headless.FrameDelta);
         return _headless.Ui.Layout().Count;
+    }
+
+    /// <summary>
+    /// The engine frame plus the searches a window frame adds around it: the active camera, asked by the
+    /// loop and by the renderer, and the shapes and ropes the renderer gathers. Target: nothing allocated.
+    /// </summary>
+    [Benchmark]
+    public int WindowFrame()
+    {
+        int items = EngineFrame();
+        var runtime = _headless.Runtime;
+        items += Camera.ActiveIn(runtime) is null ? 0 : 1;
+        _shapes.Clear();
+        runtime.FindAll(_shapes);
+        _ropes.Clear();
+        runtime.FindAll(_ropes);
+        items += Camera.ActiveIn(runtime) is null ? 0 : 1;
+        return items + _shapes.Count + _ropes.Count;
     }
 }

@@ -71,8 +71,11 @@ public sealed class AdLayer
 
     public void Update(double realDelta)
     {
-        foreach (var view in _views.ToList())
+        // Backwards by index: closing a view removes it from the list, and a frame must not copy the list.
+        for (int i = _views.Count - 1; i >= 0; i--)
         {
+            if (i >= _views.Count) continue; // a notification closed more than one view
+            var view = _views[i];
             view.Age += realDelta;
             if (view.Rewarded && !view.RewardGranted && view.Age >= view.Duration)
             {

@@ -47,7 +47,7 @@ public sealed class DesktopHost
         Settings.PlatformMessages[handler] = value;
         Bridge.SendMessage(PlatformObjectName, handler, value);
         try { Settings.Save(_dataDirectory); }
-        catch (IOException e) { _runtime.Log.Warning($"host settings not saved: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _runtime.Log.Warning($"host settings not saved: {e.Message}"); }
     }
 
     /// <summary>Runs once a frame, after the game's frame, on the main thread.</summary>

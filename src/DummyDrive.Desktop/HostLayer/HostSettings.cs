@@ -42,13 +42,30 @@ public sealed class HostSettings
     public void Save(string dataDirectory) =>
         File.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(this, s_json));
 
+    /// <summary>A hand-edited file may say null where a value belongs; the host never sends a null message.</summary>
+    private HostSettings WithDefaults(string path, Action<string> warn)
+    {
+        if (PlatformMessages is null)
+        {
+            warn($"host settings {path}: platformMessages is null; using the default messages");
+            PlatformMessages = new HostSettings().PlatformMessages;
+        }
+        foreach (var (handler, value) in PlatformMessages)
+        {
+            if (value is not null) continue;
+            warn($"host settings {path}: platform message {handler} is null; not sent");
+            PlatformMessages.Remove(handler);
+        }
+        return this;
+    }
+
     public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
     {
         string path = Path.Combine(dataDirectory, FileName);
         try
         {
             if (File.Exists(path))
-                return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), s_json) ?? new HostSettings();
+                return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), s_json)?.WithDefaults(path, warn) ?? new HostSettings();
             var defaults = new HostSettings();
             File.WriteAllText(path, JsonSerializer.Serialize(defaults, s_json));
             return defaults;

@@ -62,11 +62,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _items.Clear();
         _shapes.Clear();
-        foreach (var shape in runtime.FindAll<Shape>()) _shapes.Add(shape);
+        runtime.FindAll(_shapes);
         foreach (var shape in _shapes)
             if (shape.IsActiveAndEnabled) AddShape(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit, _items);
         _ropes.Clear();
-        foreach (var rope in runtime.FindAll<RopeSolver>()) _ropes.Add(rope);
+        runtime.FindAll(_ropes);
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
                 _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false));

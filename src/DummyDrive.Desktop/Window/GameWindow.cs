@@ -47,18 +47,42 @@ public sealed class GameWindow
     /// <summary>Opens the window and runs until it is closed or the frame count is reached; returns the exit code.</summary>
     public int Run()
     {
+        using var signals = new QuitSignals();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Dummy Drive");
+        FontSet? fonts = null;
+        SceneRenderer? scene = null;
+        try
+        {
+            fonts = new FontSet();
+            // The game's scenes bring their own road and scenery; the built-in road is for the demo.
+            scene = new SceneRenderer { DrawRoad = _options.Demo };
+            return Loop(signals, fonts, scene);
+        }
+        catch (Exception e)
+        {
+            _runtime.Log.Exception(e, "window loop");
+            return 1;
+        }
+        finally
+        {
+            // Whatever ended the loop, the quit notification runs, as on a window close: it saves the player's record.
+            _runtime.Dispose();
+            scene?.Dispose();
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
+    {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetWindowMinSize(270, 480);
         // Vsync does nothing under a virtual display; the cap keeps the game at the monitor's rate there too.
         int refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(_options.Benchmark ? 0 : refresh > 0 ? refresh : 60);
 
-        var fonts = new FontSet();
-        // The game's scenes bring their own road and scenery; the built-in road is for the demo.
-        var scene = new SceneRenderer { DrawRoad = _options.Demo };
         var ui = new UiRenderer(fonts);
         var overlay = new HostOverlayRenderer(_host, _developer, fonts);
         var input = PointerInput.Of(_runtime);
@@ -69,14 +93,17 @@ public sealed class GameWindow
         int frame = 0;
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
+        const int WarmUpFrames = 60; // caches and pools fill in the first frames
+        long allocatedAtWarmUp = 0;
 
-        while (!_quit && !Raylib.WindowShouldClose())
+        while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
             last = now;
             double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
             frame++;
+            if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
 
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -121,12 +148,13 @@ public sealed class GameWindow
             Raylib.EndDrawing();
         }
 
-        if (_options.Benchmark) new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop();
+        if (_options.Benchmark)
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
+            if (frame > WarmUpFrames) Console.WriteLine($"benchmark: {allocated / (frame - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}");
+            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop();
+        }
 
-        _runtime.Dispose(); // the quit notification, as on a window close
-        scene.Dispose();
-        fonts.Dispose();
-        Raylib.CloseWindow();
         return _options.ScreenshotPath is not null && !screenshotTaken ? 1 : 0;
     }
 

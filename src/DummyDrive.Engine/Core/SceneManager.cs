@@ -51,14 +51,26 @@ public sealed class SceneManager
         if (_requestedIndex is not int index) return;
         _requestedIndex = null;
 
-        var list = _runtime.Content.LoadAsset<SceneBuildList>(BuildListPath);
-        if (list is null || index < 0 || index >= list.scenes.Count)
+        SceneBuildList? list;
+        string? path = null;
+        Template? template;
+        try
         {
-            _runtime.Log.Error($"no scene at build index {index}");
+            list = _runtime.Content.LoadAsset<SceneBuildList>(BuildListPath);
+            if (list is null || index < 0 || index >= list.scenes.Count)
+            {
+                _runtime.Log.Error($"no scene at build index {index}");
+                return;
+            }
+            path = list.scenes[index];
+            template = _runtime.Content.LoadTemplate(path);
+        }
+        catch (ContentException e)
+        {
+            // A broken file must not end the game: the scenes already loaded stay.
+            _runtime.Log.Error($"scene at build index {index} not loaded, a content file is broken: {e.Message}");
             return;
         }
-        var path = list.scenes[index];
-        var template = _runtime.Content.LoadTemplate(path);
         if (template is null)
         {
             _runtime.Log.Error($"scene '{path}' at build index {index} is missing");
@@ -78,7 +90,12 @@ public sealed class SceneManager
         var newScene = new Scene(name, index);
         _loaded.Add(newScene);
         ActiveScene = newScene;
-        TemplateInstantiator.InstantiateScene(_runtime, template, newScene);
+        try { TemplateInstantiator.InstantiateScene(_runtime, template, newScene); }
+        catch (ContentException e)
+        {
+            // The old scenes are gone by now; what could be built of the new one stays.
+            _runtime.Log.Error($"scene '{path}' could not be built completely: {e.Message}");
+        }
 
         try { SceneLoaded?.Invoke(newScene); }
         catch (Exception e) { _runtime.Log.Exception(e, $"scene-loaded notification of {newScene}"); }

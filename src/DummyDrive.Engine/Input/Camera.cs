@@ -24,8 +24,32 @@ public sealed class Camera : Component
     /// <summary>The first active, enabled camera of the loaded scenes.</summary>
     public static Camera? ActiveIn(Runtime runtime)
     {
-        foreach (var cam in runtime.FindAll<Camera>())
-            if (cam.IsActiveAndEnabled) return cam;
+        // Asked several times a frame: a first-match walk of the trees, allocating nothing.
+        var scenes = runtime.Scenes;
+        for (int i = 0; i <= scenes.Loaded.Count; i++)
+        {
+            var roots = (i < scenes.Loaded.Count ? scenes.Loaded[i] : scenes.PersistentScene).Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                var found = roots[r].IsDestroyed ? null : ActiveInTree(roots[r]);
+                if (found is not null) return found;
+            }
+        }
+        return null;
+    }
+
+    private static Camera? ActiveInTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Camera cam && cam.IsActiveAndEnabled) return cam;
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = ActiveInTree(children[i].Owner);
+            if (found is not null) return found;
+        }
         return null;
     }
 

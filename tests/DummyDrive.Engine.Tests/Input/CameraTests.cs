@@ -43,4 +43,27 @@ public class CameraTests
         Assert.True(cam.WorldToScreen(new Vector3(-1, 0, 10)).X > 540f);
         Assert.True(cam.WorldToScreen(new Vector3(0, 1, 10)).Y < 960f);
     }
+
+    [Fact]
+    public void The_active_camera_is_the_first_active_enabled_one_in_tree_order_persistent_scene_last()
+    {
+        using var w = new TestWorld();
+        Assert.Null(Camera.ActiveIn(w.Runtime));
+        var keeper = new SceneObject("Keeper", null, w.Runtime);
+        var kept = keeper.Add<Camera>();
+        keeper.SurviveSceneLoads();
+        var hidden = new SceneObject("Hidden", null, w.Runtime);
+        hidden.Add<Camera>();
+        hidden.SetActive(false);
+        var rig = new SceneObject("Rig", null, w.Runtime);
+        rig.Add<Camera>().Enabled = false;
+        var second = rig.Add<Camera>();
+        var child = new SceneObject("Child", rig).Add<Camera>();
+
+        Assert.Same(second, Camera.ActiveIn(w.Runtime));
+        second.Enabled = false;
+        Assert.Same(child, Camera.ActiveIn(w.Runtime));
+        rig.Destroy();
+        Assert.Same(kept, Camera.ActiveIn(w.Runtime));
+    }
 }

@@ -24,9 +24,9 @@ internal sealed class AdGame : IDisposable
 
     private readonly CsvContent _content;
 
-    public AdGame(bool withHost = true, bool init = true)
+    public AdGame(bool withHost = true, bool init = true, string? table = null)
     {
-        _content = new CsvContent().Write(AdConfigData.TableName, Table);
+        _content = new CsvContent().Write(AdConfigData.TableName, table ?? Table);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "BuildSetting.json"), Path.Combine(_content.Root, "BuildSetting.json"));
         Game = new TestGame(withHost, _content.Root);
         if (init)

@@ -7,9 +7,9 @@ namespace DummyDrive.Game.Tests.Ads;
 /// <summary>The game's ad and analytics bridges against the desktop host, as they run in the window.</summary>
 public sealed class DesktopHostAdTests
 {
-    private static (AdGame Ads, DesktopHost Host) Start(float videoSeconds = 1f)
+    private static (AdGame Ads, DesktopHost Host) Start(float videoSeconds = 1f, string? table = null)
     {
-        var ads = new AdGame(withHost: false, init: false);
+        var ads = new AdGame(withHost: false, init: false, table);
         var settings = new HostSettings { VideoSeconds = videoSeconds, AutoCloseAds = true };
         var host = new DesktopHost(ads.Game.Runtime, settings, ads.Game.Host.DataDirectory);
         AdManager.Instance.Init();
@@ -78,5 +78,31 @@ public sealed class DesktopHostAdTests
 
         Assert.Equal("NativeAD_M", host.Ads.Views.Single().Type);
         Assert.Equal("UIWinPanel", host.Ads.Views.Single().Spot);
+    }
+
+    /// <summary>
+    /// With the shipped table, the ad an end panel shows is gone once the panel closes its native ad, on
+    /// every channel: a card left behind would cover the next level.
+    /// </summary>
+    [Theory]
+    [InlineData(AdChannelsType.VIVO, ADSpot.UIWinPanel)]
+    [InlineData(AdChannelsType.VIVO, ADSpot.UIFailPanel)]
+    [InlineData(AdChannelsType.OPPO, ADSpot.UIWinPanel)]
+    [InlineData(AdChannelsType.OPPO, ADSpot.UIFailPanel)]
+    [InlineData(AdChannelsType.DOUYIN, ADSpot.UIWinPanel)]
+    [InlineData(AdChannelsType.DOUYIN_EXPAND, ADSpot.UIFailPanel)]
+    public void The_shipped_end_panel_ads_leave_with_their_panel(AdChannelsType channel, ADSpot spot)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Data", "CSV", AdConfigData.TableName + ".csv"));
+        var (ads, host) = Start(table: shipped);
+        using var _ = ads;
+        BuildSetting.Instance.adChannel = channel;
+
+        AdManager.Instance.ShowAD(spot, null, false);
+        Run(ads, host, 0.1);
+        AdManager.Instance.CloseAD(ADType.NativeAD_M_End, spot);
+        Run(ads, host, 2.0);
+
+        Assert.DoesNotContain(host.Ads.Views, v => v.Spot == spot.ToString());
     }
 }

@@ -32,4 +32,26 @@ public class CommandLineTests
         var e = Assert.Throws<FormatException>(() => CommandLine.Parse(args));
         Assert.Contains(args[0].Split('=')[0], e.Message);
     }
+
+    [Fact]
+    public void A_screenshot_without_a_window_is_refused_with_one_line_and_a_usage_status()
+    {
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "dummydrive-refused-" + Guid.NewGuid().ToString("N"));
+        var screenshot = dataDirectory + ".png";
+        var errors = new StringWriter();
+        var console = Console.Error;
+        int status;
+        try
+        {
+            Console.SetError(errors);
+            status = Program.Main(["--headless", "--frames", "5", "--screenshot", screenshot, "--data-dir", dataDirectory]);
+        }
+        finally { Console.SetError(console); }
+
+        Assert.Equal(2, status);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--screenshot", line);
+        Assert.False(File.Exists(screenshot));
+        Assert.False(Directory.Exists(dataDirectory)); // refused before the game ran
+    }
 }

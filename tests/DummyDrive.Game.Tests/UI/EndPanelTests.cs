@@ -33,7 +33,7 @@ public class EndPanelTests
         game.Home.ClosePanel();
 
         Assert.Equal("4", game.Win.LevelNum.text);
-        Assert.Contains("ad.showAd(NativeAD_L,UIWinPanel,)", game.AdCalls);
+        Assert.Contains("ad.showAd(NativeAD_M,UIWinPanel,)", game.AdCalls);
 
         game.Click("Btn_WinNext");
 
@@ -49,7 +49,7 @@ public class EndPanelTests
         game.Click("Btn_Go");
         game.FailRun();
         Assert.Equal(new[] { "UIFailPanel" }, game.OpenPanels());
-        Assert.Contains("ad.showAd(NativeAD_L,UIFailPanel,)", game.AdCalls);
+        Assert.Contains("ad.showAd(NativeAD_M,UIFailPanel,)", game.AdCalls);
         var failed = game.Levels.CurrentLevel;
         var before = PlayerData.ToJson(PlayerData.Instance.playerData);
 

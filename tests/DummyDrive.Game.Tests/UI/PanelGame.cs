@@ -25,8 +25,8 @@ internal sealed class PanelGame : IDisposable
         "SkipCurLevel,,,,\r\n" +
         "SkipLevelWhenFail,,,,\r\n" +
         "RestartLevel,InsertAD,InsertAD,SceneVideoAD,InsertAD\r\n" +
-        "UIWinPanel,NativeAD_L,NativeAD_L,InsertAD,NativeAD_M\r\n" +
-        "UIFailPanel,NativeAD_L,NativeAD_L,InsertAD,NativeAD_M\r\n" +
+        "UIWinPanel,NativeAD_M,NativeAD_M,InsertAD,NativeAD_M\r\n" +
+        "UIFailPanel,NativeAD_M,NativeAD_M,InsertAD,NativeAD_M\r\n" +
         "UIHomePanel,BannerStartAD,NativeAD_S,BannerStartAD,NativeAD_S\r\n" +
         "Banner,NativeAD_S,NativeAD_S,BannerStartAD,NativeAD_S\r\n";
 
