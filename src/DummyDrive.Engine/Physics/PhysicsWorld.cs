@@ -551,6 +551,8 @@ public sealed class PhysicsWorld : EngineSystem
                 if (other.isTrigger && other.Serial < trigger.Serial) continue;
                 if (host.MotionType == MotionType.Static && otherHost.MotionType == MotionType.Static) continue;
                 if (!layers.Collide(trigger.Layer, other.Layer)) continue;
+                // The tree's boxes are padded; shapes whose own boxes are apart cannot overlap.
+                if (BoxesApart(box, otherShape.WorldBoundingBox)) continue;
                 if (!Overlaps(shape, host, otherShape, otherHost)) continue;
                 _triggerPairsNow.Add(new ColliderPair(trigger, other));
             }
@@ -655,6 +657,8 @@ public sealed class PhysicsWorld : EngineSystem
             var owner = c.Owner;
             if (ReferenceEquals(owner, ignore1) || ReferenceEquals(owner, ignore2) || ReferenceEquals(owner, ignore3)) continue;
             if (!layers.Collide(layer, c.Layer)) continue;
+            // The tree's boxes are padded; a shape whose own box the sphere misses cannot push it.
+            if (SphereMissesBox(position, radius, shape.WorldBoundingBox)) continue;
             JQuaternion orientation = host.Orientation;
             JVector relative = (Vector3)host.Position - position;
             if (!NarrowPhase.MprEpa(sphere, shape, orientation, relative, out _, out _, out var normal, out float depth, 0.02f)) continue;
@@ -663,6 +667,19 @@ public sealed class PhysicsWorld : EngineSystem
             moved = true;
         }
         return moved;
+    }
+
+    private static bool BoxesApart(in JBoundingBox a, in JBoundingBox b) =>
+        a.Max.X < b.Min.X || a.Min.X > b.Max.X
+        || a.Max.Y < b.Min.Y || a.Min.Y > b.Max.Y
+        || a.Max.Z < b.Min.Z || a.Min.Z > b.Max.Z;
+
+    private static bool SphereMissesBox(Vector3 center, float radius, in JBoundingBox box)
+    {
+        Vector3 min = box.Min, max = box.Max;
+        return center.X + radius < min.X || center.X - radius > max.X
+            || center.Y + radius < min.Y || center.Y - radius > max.Y
+            || center.Z + radius < min.Z || center.Z - radius > max.Z;
     }
 
     private static (ulong, ulong) PairKey(JBody a, JBody b) =>
