@@ -15,6 +15,10 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later and take the pointer first.</summary>
     public int sortOrder;
 
+    protected internal override void OnCreate() => Runtime.GetSystem<UiSystem>()?.Register(this);
+
+    protected internal override void OnDestroyed() => Runtime.GetSystem<UiSystem>()?.Unregister(this);
+
     /// <summary>Pixels per reference unit for a window of <paramref name="screen"/> pixels.</summary>
     public float ScaleFor(Vector2 screen)
     {

@@ -14,6 +14,8 @@ public sealed class UiSystem : EngineSystem
     private readonly List<UiElement> _elements = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _found = new();
+    private readonly List<Canvas> _registered = new();
+    private readonly List<List<int>> _treeOrder = new();
     private Button? _hovered;
     private Button? _pressed;
 
@@ -30,7 +32,18 @@ public sealed class UiSystem : EngineSystem
     {
         // A press that lands on the UI never reaches the colliders behind it.
         PointerInput.Of(Runtime).UiHitTest = point => _pressed is not null || HitTest(point) is not null;
+        // Canvases made before this system joined never registered themselves.
+        var existing = new List<Canvas>();
+        Runtime.FindAll(existing, includeInactive: true);
+        foreach (var canvas in existing) Register(canvas);
     }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_registered.Contains(canvas)) _registered.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
     public IReadOnlyList<UiElement> Layout() => Layout(withPressLook: true);
@@ -150,12 +163,86 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    /// <summary>Every canvas of the loaded scenes, into a list kept between frames so the search allocates nothing.</summary>
+    /// <summary>
+    /// Every canvas in the active trees of the loaded scenes, in tree order, as a search of the scenes would
+    /// find them; taken from the canvases that registered, so a frame does not walk every object.
+    /// </summary>
     private List<Canvas> FindCanvases()
     {
         _found.Clear();
-        Runtime.FindAll(_found);
+        for (int i = _registered.Count - 1; i >= 0; i--)
+            if (_registered[i].IsDestroyed) _registered.RemoveAt(i);
+        foreach (var canvas in _registered)
+        {
+            if (_treeOrder.Count <= _found.Count) _treeOrder.Add(new List<int>());
+            var order = _treeOrder[_found.Count];
+            if (!TreeOrder(canvas, order)) continue;
+            // Insertion by tree order: canvases are few.
+            int at = _found.Count;
+            _found.Add(canvas);
+            while (at > 0 && Compare(_treeOrder[at - 1], order) > 0)
+            {
+                _found[at] = _found[at - 1];
+                (_treeOrder[at], _treeOrder[at - 1]) = (_treeOrder[at - 1], _treeOrder[at]);
+                at--;
+            }
+            _found[at] = canvas;
+        }
         return _found;
+    }
+
+    /// <summary>
+    /// The canvas's place in the loaded scenes (scene, root, child indices, component index) into
+    /// <paramref name="order"/>, read from the canvas upwards; false when a scene search would not reach it.
+    /// </summary>
+    private bool TreeOrder(Canvas canvas, List<int> order)
+    {
+        order.Clear();
+        var obj = canvas.Owner;
+        int component = IndexOf(obj.Components, canvas);
+        if (component < 0) return false;
+        order.Add(component);
+        while (true)
+        {
+            if (!obj.ActiveInHierarchy) return false;
+            var parent = obj.Parent;
+            if (parent is null) break;
+            int index = ChildIndex(parent.Transform.Children, obj.Transform);
+            if (index < 0) return false;
+            order.Add(index);
+            obj = parent;
+        }
+        if (obj.IsDestroyed) return false;
+        var scene = obj.Scene;
+        int root = IndexOf(scene.Roots, obj);
+        var loaded = Runtime.Scenes.Loaded;
+        int sceneIndex = scene == Runtime.Scenes.PersistentScene ? loaded.Count : IndexOf(loaded, scene);
+        if (root < 0 || sceneIndex < 0) return false;
+        order.Add(root);
+        order.Add(sceneIndex);
+        order.Reverse();
+        return true;
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
+    private static int ChildIndex(TransformChildren children, Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (ReferenceEquals(children[i], child)) return i;
+        return -1;
+    }
+
+    private static int Compare(List<int> a, List<int> b)
+    {
+        for (int i = 0; i < a.Count && i < b.Count; i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Count.CompareTo(b.Count);
     }
 
     private void Release()
