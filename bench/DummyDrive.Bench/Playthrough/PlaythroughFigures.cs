@@ -7,7 +7,7 @@ namespace DummyDrive.Bench.Playthrough;
 
 /// <summary>
 /// The playthrough benchmark (figures print with the invariant culture the build sets): a fresh process starts the game headless on one core and the bot plays every
-/// shipped level twice, the first pass cold, the second warm. It prints the start-up times, and per level
+/// shipped level four times: the first pass cold, two warm-up passes, then the measured warm pass. It prints the start-up times, and per level
 /// the simulated seconds per wall second, the bytes allocated per frame of the run and the gen-2
 /// collections; it fails when the warm pass misses a target.
 /// </summary>
@@ -16,6 +16,7 @@ public static class PlaythroughFigures
     public const double SpeedTarget = 100;
     public const double BytesPerFrameTarget = 1024;
     private const int FrameLimit = 2_000_000;
+    private const int WarmUpPasses = 2;
 
     public static int Run(string[] args)
     {
@@ -38,6 +39,9 @@ public static class PlaythroughFigures
         }
         double? firstPlayableMs = null;
         var cold = Play(session, levelCount, () => firstPlayableMs ??= Since(), out string? failure);
+        // The JIT keeps promoting hot code for a few passes (tiered compilation with dynamic PGO), so the
+        // steady-state figure is the pass after two unreported warm-up passes.
+        for (int pass = 0; pass < WarmUpPasses && failure is null; pass++) Play(session, levelCount, () => { }, out failure);
         var warm = failure is null ? Play(session, levelCount, () => { }, out failure) : new List<LevelFigures>();
 
         Console.WriteLine($"playthrough: {levelCount} shipped levels, {(oneCore ? "pinned to one core" : "not pinned (affinity unsupported)")}, " +
