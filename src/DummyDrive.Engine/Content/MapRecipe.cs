@@ -15,8 +15,8 @@ internal sealed class MapRecipe(Type type, List<(object Key, ValueRecipe Value)>
     public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
         new MapRecipe(type, entries.Select(e => (e.Key, e.Value.Clone(map))).ToList());
 
-    public override void Link(TemplateFile file)
+    public override void Link()
     {
-        foreach (var (_, v) in entries) v.Link(file);
+        foreach (var (_, v) in entries) v.Link();
     }
 }

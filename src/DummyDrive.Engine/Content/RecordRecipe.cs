@@ -18,8 +18,8 @@ internal sealed class RecordRecipe(Type type, List<(FieldInfo Field, ValueRecipe
     public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
         new RecordRecipe(Type, Fields.Select(e => (e.Field, e.Value.Clone(map))).ToList());
 
-    public override void Link(TemplateFile file)
+    public override void Link()
     {
-        foreach (var (_, v) in Fields) v.Link(file);
+        foreach (var (_, v) in Fields) v.Link();
     }
 }

@@ -22,7 +22,7 @@ internal sealed class ReferenceRecipe(Type type, string path, string? componentN
     public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
         new ReferenceRecipe(type, path, componentName, map.TryGetValue(anchor, out var a) ? a : anchor, file, jsonPath);
 
-    public override void Link(TemplateFile f)
+    public override void Link()
     {
         _target = anchor.FindByPath(path) ?? throw new ContentException(file, jsonPath, $"no object at '{path}'");
         if (type == typeof(SceneObject) || type == typeof(Transform)) return;

@@ -21,8 +21,8 @@ internal sealed class SequenceRecipe(Type type, Type elementType, List<ValueReci
     public override ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) =>
         new SequenceRecipe(type, elementType, items.Select(i => i.Clone(map)).ToList());
 
-    public override void Link(TemplateFile file)
+    public override void Link()
     {
-        foreach (var i in items) i.Link(file);
+        foreach (var i in items) i.Link();
     }
 }

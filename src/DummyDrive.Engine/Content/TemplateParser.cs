@@ -43,7 +43,7 @@ internal sealed class TemplateParser
 
         foreach (var n in node.SelfAndDescendants())
             foreach (var c in n.Components)
-                foreach (var (_, v) in c.Fields) v.Link(new TemplateFile(file));
+                foreach (var (_, v) in c.Fields) v.Link();
         return new Template(contentPath, node, isScene);
     }
 

@@ -81,7 +81,7 @@ internal static class ValueParser
     public static Vector3 ParseVector3(JsonElement e, string file, string path)
     {
         if (e.ValueKind == JsonValueKind.Object)
-            return new Vector3(Component(e, "x", file, path), Component(e, "y", file, path), Component(e, "z", file, path));
+            return new Vector3(Axis(e, "x"), Axis(e, "y"), Axis(e, "z"));
         var f = Floats(e, file, path, 3, 3);
         return new Vector3(f[0], f[1], f[2]);
     }
@@ -151,7 +151,7 @@ internal static class ValueParser
         return new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 
-    private static float Component(JsonElement e, string name, string file, string path) =>
+    private static float Axis(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : 0f;
 
     private static float[] Floats(JsonElement e, string file, string path, int min, int max)

@@ -8,5 +8,6 @@ internal abstract class ValueRecipe
     /// <summary>A copy whose references point into a cloned node tree.</summary>
     public virtual ValueRecipe Clone(IReadOnlyDictionary<TemplateNode, TemplateNode> map) => this;
 
-    public virtual void Link(TemplateFile file) { }
+    /// <summary>Resolves references once the whole node tree, includes merged, is built.</summary>
+    public virtual void Link() { }
 }
