@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--check-levels]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -22,6 +22,7 @@ public static class CommandLine
         new("--unbelted", false, (o, _) => o.Unbelted = true),
         new("--demo", false, (o, _) => o.Demo = true),
         new("--benchmark", false, (o, _) => o.Benchmark = o.Demo = true),
+        new("--check-levels", false, (o, _) => o.CheckLevels = o.Headless = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
     };
 

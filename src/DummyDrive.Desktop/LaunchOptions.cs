@@ -13,7 +13,7 @@ public sealed class LaunchOptions
 
     public string? DataDirectory { get; set; }
 
-    /// <summary>The level template to start on, for example "L05".</summary>
+    /// <summary>The level template to start on, for example "L05", or a level template file ("mine.json") to play.</summary>
     public string? Level { get; set; }
 
     /// <summary>Play this many levels by itself.</summary>
@@ -27,6 +27,9 @@ public sealed class LaunchOptions
 
     /// <summary>Measure the renderer against a bare loop of the same meshes and print the figures.</summary>
     public bool Benchmark { get; set; }
+
+    /// <summary>Play every shipped level (or the "--level" one) belted, unbelted and with each belt loose, headless, and report.</summary>
+    public bool CheckLevels { get; set; }
 
     public bool ShowHelp { get; set; }
 }
