@@ -69,7 +69,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -82,7 +82,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
             return true;
         }
     }
@@ -126,7 +126,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
     /// <summary>Logs <paramref name="info"/> and, when the build allows toasts, has the host show it on its UI thread.</summary>
     public static void ShowToast(string info)
     {
-        Log.Info(info);
+        Log.Info(HostText.Clip(info));
         if (!BuildSetting.Instance.isTovanShowToast) return;
         var activity = Activity();
         var toast = ToastClass();

@@ -28,9 +28,11 @@ public sealed class PlayerData : IJsonData<PlayerData>
         string? text;
         try
         {
+            AtomicFile.RemoveLeftovers(FileTool.RootPath + FileName);
             text = InitData(FileName, isCreateAnotherData: true, isEncryptData: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Reading, or creating the first file, may fail for any reason; the game goes on with a new record.
+        catch (Exception e)
         {
             Log.Error($"could not read {FileName}: {e.Message}");
             text = null;
@@ -128,6 +130,21 @@ public sealed class PlayerData : IJsonData<PlayerData>
         finally { playerData._level = session; }
     }
 
+    /// <summary>Saves as <see cref="SavePlayerData"/> does, but logs a failure instead of raising it; false when nothing reached the disk.</summary>
+    public bool TrySavePlayerData()
+    {
+        try
+        {
+            SavePlayerData();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"could not save {FileName}: {e.Message}");
+            return false;
+        }
+    }
+
     private void ComputeTotalTime() => playerData._PlayGameTotalTime = playerData._TotalTime / 60;
 
     private static PlayerDataParam? Parse(string? text, out string problem)
@@ -151,7 +168,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
             record.LevelStartOnceDict ??= new Dictionary<int, int>();
             return record;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             problem = e.Message;
             return null;
@@ -168,7 +185,8 @@ public sealed class PlayerData : IJsonData<PlayerData>
         else if (SetDataFileAside(out var aside))
         {
             Log.Error($"{FileName} could not be read ({problem}); moved it to {aside} and started from a new record");
-            InitData(FileName, isCreateAnotherData: true, isEncryptData: false);
+            try { InitData(FileName, isCreateAnotherData: true, isEncryptData: false); }
+            catch (Exception e) { Log.Error($"could not create a new {FileName}: {e.Message}"); }
         }
         else
         {

@@ -2,6 +2,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Data;
 using DummyDrive.Game.UI;
 using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
@@ -38,6 +39,8 @@ public sealed class GroundTrigger : Component, IContactBeginHandler, ITriggerEnt
         var levels = LevelService.Instance;
         if (levels._isSucceed) return;
         levels._isFail = true;
+        // A lost run is kept too: the play time and the first starts it added survive a crash on the fail panel.
+        PlayerData.Instance.TrySavePlayerData();
         UIManage.Instance.FailPanel.OpenPanel();
         UIManage.Instance.HomePanel.ClosePanel();
         Log.Error("失败");

@@ -35,7 +35,13 @@ public sealed class BuildSetting
         {
             var content = Runtime.Require().Content;
             if (_instance is not null && ReferenceEquals(s_loadedFrom, content)) return _instance;
-            var loaded = content.LoadAsset<BuildSetting>(AssetPath);
+            BuildSetting? loaded;
+            try { loaded = content.LoadAsset<BuildSetting>(AssetPath); }
+            catch (Exception e)
+            {
+                Log.Error($"the asset \"{AssetPath}\" could not be read ({e.Message}); using the values of a new asset, which are the shipped ones");
+                loaded = new BuildSetting();
+            }
             if (loaded is null)
             {
                 // Without the asset every reader would fail; the values of a new asset keep the game playable.
