@@ -29,4 +29,7 @@ public sealed class LaunchOptions
     public bool Benchmark { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the build's version and quit.</summary>
+    public bool ShowVersion { get; set; }
 }

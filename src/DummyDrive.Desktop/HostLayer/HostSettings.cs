@@ -12,8 +12,6 @@ public sealed class HostSettings
 {
     public const string FileName = "host-settings.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
-
     /// <summary>Platform switch messages by handler name, sent in this order.</summary>
     [JsonPropertyName("platformMessages")]
     public Dictionary<string, string> PlatformMessages { get; set; } = new()
@@ -40,7 +38,7 @@ public sealed class HostSettings
     public bool AutoCloseAds { get; set; }
 
     public void Save(string dataDirectory) =>
-        File.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(this, s_json));
+        File.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(this, HostSettingsJson.Default.HostSettings));
 
     /// <summary>A hand-edited file may say null where a value belongs; the host never sends a null message.</summary>
     private HostSettings WithDefaults(string path, Action<string> warn)
@@ -65,9 +63,9 @@ public sealed class HostSettings
         try
         {
             if (File.Exists(path))
-                return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), s_json)?.WithDefaults(path, warn) ?? new HostSettings();
+                return JsonSerializer.Deserialize(File.ReadAllText(path), HostSettingsJson.Default.HostSettings)?.WithDefaults(path, warn) ?? new HostSettings();
             var defaults = new HostSettings();
-            File.WriteAllText(path, JsonSerializer.Serialize(defaults, s_json));
+            File.WriteAllText(path, JsonSerializer.Serialize(defaults, HostSettingsJson.Default.HostSettings));
             return defaults;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
