@@ -2,6 +2,7 @@ using DummyDrive.Desktop;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
+[Collection(ProcessConsole.Name)]
 public class CommandLineTests
 {
     [Fact]
