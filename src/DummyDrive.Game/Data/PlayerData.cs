@@ -6,7 +6,7 @@ using DummyDrive.Engine.Platform;
 namespace DummyDrive.Game.Data;
 
 /// <summary>
-/// The player's progress for the whole process: read from "PlayerData" under the data root on first
+/// The player's progress for the running game: read from "PlayerData" under the data root on first
 /// access, changed in memory, and written whole by <see cref="SavePlayerData"/>.
 /// </summary>
 public sealed class PlayerData : IJsonData<PlayerData>

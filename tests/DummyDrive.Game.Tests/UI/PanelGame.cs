@@ -35,7 +35,6 @@ internal sealed class PanelGame : IDisposable
     public PanelGame(int level = 1, string? adTable = null)
     {
         CopyShippedContent(adTable);
-        SingletonBase<AdConfigData>.ResetForTests();
         Game = new FreshGame(_content.FullName);
         Recording = new RecordingHost(Runtime);
         PlayerData.Instance.CurLevel = level;
@@ -96,7 +95,6 @@ internal sealed class PanelGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        SingletonBase<AdConfigData>.ResetForTests();
         _content.Delete(recursive: true);
     }
 
