@@ -13,8 +13,6 @@ public sealed class HostSettings
 {
     public const string FileName = "host-settings.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
-
     /// <summary>Platform switch messages by handler name, sent in this order.</summary>
     [JsonPropertyName("platformMessages")]
     public Dictionary<string, string> PlatformMessages { get; set; } = new()
@@ -41,7 +39,7 @@ public sealed class HostSettings
     public bool AutoCloseAds { get; set; }
 
     public void Save(string dataDirectory) =>
-        AtomicFile.Replace(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, s_json));
+        AtomicFile.Replace(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, HostSettingsJson.Default.HostSettings));
 
     /// <summary>A hand-edited file may say null where a value belongs; the host never sends a null message.</summary>
     private HostSettings WithDefaults(string path, Action<string> warn)
@@ -76,7 +74,7 @@ public sealed class HostSettings
         }
         try
         {
-            return JsonSerializer.Deserialize<HostSettings>(DataFileReader.ReadAllText(path), s_json)?.WithDefaults(path, warn) ?? new HostSettings();
+            return JsonSerializer.Deserialize(DataFileReader.ReadAllText(path), HostSettingsJson.Default.HostSettings)?.WithDefaults(path, warn) ?? new HostSettings();
         }
         catch (Exception e)
         {

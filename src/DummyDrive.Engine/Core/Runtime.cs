@@ -27,6 +27,7 @@ public sealed class Runtime : IDisposable
         Platform = new PlatformServices(options.DataDirectory, Log, options.Device);
         Scenes = new SceneManager(this);
         Layers = new Layers();
+        Services = new RuntimeServices();
         MakeCurrent();
         ConfigureLayers();
     }
@@ -62,6 +63,9 @@ public sealed class Runtime : IDisposable
     public PlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public Layers Layers { get; }
+
+    /// <summary>The objects this game holds one of: its singletons, tuning assets and host handles.</summary>
+    public RuntimeServices Services { get; }
 
     /// <summary>Raised once, when the runtime shuts down, after the quitting notification.</summary>
     public event Action? ShuttingDown;

@@ -14,8 +14,6 @@ public sealed class AdEventInterface : HostProxy
     public const string HostInterfaceName = "com.ad.AdEventInterface";
     public const string AdEventClassName = "com.ad.AdEvent";
 
-    private static AdEventInterface? instance;
-
     private readonly Runtime _runtime;
     private bool hasReward;
     private Action<bool>? adCallBack;
@@ -28,8 +26,7 @@ public sealed class AdEventInterface : HostProxy
         get
         {
             var runtime = Runtime.Require();
-            if (instance is null || instance._runtime != runtime) instance = new AdEventInterface(runtime);
-            return instance;
+            return runtime.Services.GetOrAdd(() => new AdEventInterface(runtime));
         }
     }
 

@@ -6,7 +6,7 @@ using DummyDrive.Engine.Platform;
 namespace DummyDrive.Game.Data;
 
 /// <summary>
-/// The player's progress for the whole process: read from "PlayerData" under the data root on first
+/// The player's progress for the running game: read from "PlayerData" under the data root on first
 /// access, changed in memory, and written whole by <see cref="SavePlayerData"/>.
 /// </summary>
 public sealed class PlayerData : IJsonData<PlayerData>
@@ -14,12 +14,12 @@ public sealed class PlayerData : IJsonData<PlayerData>
     public const string FileName = "PlayerData";
 
     // Compact, fields in declaration order, and readable text: only what JSON itself needs is escaped.
-    private static readonly JsonSerializerOptions s_json = new()
+    private static readonly PlayerDataJson s_json = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-    };
+    });
 
     public PlayerDataParam playerData;
 
@@ -99,7 +99,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
     }
 
     /// <summary>The record as the save file holds it: one compact JSON object, members in field order.</summary>
-    public static string ToJson(PlayerDataParam record) => JsonSerializer.Serialize(record, s_json);
+    public static string ToJson(PlayerDataParam record) => JsonSerializer.Serialize(record, s_json.PlayerDataParam);
 
     // The level the save holds while a launch has put the session on another one and nothing has been played yet.
     private int? _levelOnDisk;
@@ -157,7 +157,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
         }
         try
         {
-            var record = JsonSerializer.Deserialize<PlayerDataParam>(text, s_json);
+            var record = JsonSerializer.Deserialize(text, s_json.PlayerDataParam);
             if (record is null)
             {
                 problem = "it holds no record";

@@ -27,6 +27,8 @@ public sealed class LevelService : SingletonBase<LevelService>
     private CarInsideController? _carInsideController;
 
     public LevelController? _levelController;
+
+    // The run flags are written by the run's outcome alone; everything else only reads them.
     public bool _isStartMove;
     public bool _isFail;
     public bool _isSucceed;
@@ -45,9 +47,7 @@ public sealed class LevelService : SingletonBase<LevelService>
     public void LoadLevel()
     {
         CleanGarbage();
-        _isStartMove = false;
-        _isFail = false;
-        _isSucceed = false;
+        RunOutcome.Instance.BeginRun();
         if (!_carRoot.IsPresent())
         {
             var runtime = Runtime.Require();
@@ -94,7 +94,7 @@ public sealed class LevelService : SingletonBase<LevelService>
     /// <summary>Go: the run starts, outside car first when a level holds both kinds.</summary>
     public void StartMove()
     {
-        _isStartMove = true;
+        RunOutcome.Instance.StartDriving();
         PlayerData.Instance.KeepSessionLevel();
         if (_carController.IsPresent()) _carController.StartMove();
         if (_carInsideController.IsPresent()) _carInsideController.StartMove();

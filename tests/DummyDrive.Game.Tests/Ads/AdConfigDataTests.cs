@@ -7,13 +7,8 @@ using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Ads;
 
-public sealed class AdConfigDataTests : IDisposable
+public sealed class AdConfigDataTests
 {
-    // The table is process-wide; each test loads it from its own game's content and leaves none behind.
-    public AdConfigDataTests() => SingletonBase<AdConfigData>.ResetForTests();
-
-    public void Dispose() => SingletonBase<AdConfigData>.ResetForTests();
-
     [Fact]
     public void The_shipped_table_has_a_description_row_and_every_placement_on_all_four_channels()
     {
