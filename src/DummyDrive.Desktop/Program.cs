@@ -20,6 +20,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"DummyDrive {BuildVersion.Text}");
+            return 0;
+        }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -67,6 +72,7 @@ public static class Program
     {
         using var signals = new QuitSignals();
         using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);

@@ -117,16 +117,15 @@ public sealed class PlaythroughBot
                 yield break;
             }
 
-            var service = LevelService.Instance;
             Running = true;
             bool over = false;
-            foreach (var step in WaitUntil(() => over = HasEnded(service), OutcomeWithinSeconds)) yield return step;
+            foreach (var step in WaitUntil(() => over = HasEnded(), OutcomeWithinSeconds)) yield return step;
             if (!over)
             {
                 Failure = $"level {number}: no win or fail panel within {OutcomeWithinSeconds} s after Go";
                 yield break;
             }
-            bool won = service._isSucceed;
+            bool won = RunOutcome.Instance.State == RunState.Won;
             _report(new LevelReport(number, TemplateOf(number), won ? LevelReport.Win : LevelReport.Fail,
                 Math.Round(_runtime.Time.Elapsed - simStart, 2), (long)Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds));
             LevelsPlayed++;
@@ -145,18 +144,22 @@ public sealed class PlaythroughBot
 
     private static bool IsPlayable(SceneObject? previous)
     {
-        var service = LevelService.Instance;
         var panels = UIManage.Instance;
-        return service.CurrentLevel is { } level && level != previous && !service._isStartMove
+        return LevelService.Instance.CurrentLevel is { } level && level != previous && RunOutcome.Instance.State == RunState.Belting
             && panels.IsPresent() && panels.HomePanel.IsPresent() && panels.HomePanel.m_IsShowing;
     }
 
-    private static bool HasEnded(LevelService service)
+    /// <summary>The run is decided and its end panel is up to be clicked.</summary>
+    private static bool HasEnded()
     {
         var panels = UIManage.Instance;
         if (!panels.IsPresent()) return false;
-        return (service._isSucceed && panels.WinPanel.IsPresent() && panels.WinPanel.m_IsShowing)
-            || (service._isFail && panels.FailPanel.IsPresent() && panels.FailPanel.m_IsShowing);
+        return RunOutcome.Instance.State switch
+        {
+            RunState.Won => panels.WinPanel.IsPresent() && panels.WinPanel.m_IsShowing,
+            RunState.Lost => panels.FailPanel.IsPresent() && panels.FailPanel.m_IsShowing,
+            _ => false,
+        };
     }
 
     private static string TemplateOf(int level)

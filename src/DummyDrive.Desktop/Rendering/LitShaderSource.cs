@@ -12,6 +12,7 @@ public static class LitShaderSource
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
@@ -28,8 +29,9 @@ public static class LitShaderSource
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (fill * 0.55 + vec3(1.0, 0.96, 0.88) * diffuse * 0.72);
-            fragColor = vec4(mix(lit, colDiffuse.rgb, unlit), colDiffuse.a);
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb * (fill * 0.55 + vec3(1.0, 0.96, 0.88) * diffuse * 0.72);
+            fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;
 

@@ -25,7 +25,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _fogColorLocation;
     private readonly int _skyColorLocation;
     private Material _material;
-    private readonly List<DrawItem> _items = new();
+    private readonly DrawList _items = new();
+    private readonly StaticBatches _batches = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
     private Mesh _roadMarks;
@@ -49,8 +50,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw the road and the grass around it.</summary>
     public bool DrawRoad { get; set; } = true;
 
-    /// <summary>What the last <see cref="Collect"/> found, for a comparison loop that draws the same meshes.</summary>
-    public IReadOnlyList<DrawItem> Items => _items;
+    /// <summary>What the last <see cref="Draw"/> drew, in its order, for a comparison loop that draws the same meshes.</summary>
+    public ReadOnlySpan<DrawItem> Items => _items.Drawn;
+
+    /// <summary>Shapes drawn as part of a baked batch in the last frame.</summary>
+    public int BatchedShapes => _batches.BatchedShapes;
 
     public int DrawCalls { get; private set; }
 
@@ -64,14 +68,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shapes.Clear();
         runtime.FindAll(_shapes);
         foreach (var shape in _shapes)
-            if (shape.IsActiveAndEnabled) AddShape(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit, _items);
+        {
+            if (!shape.IsActiveAndEnabled) continue;
+            var item = ItemOf(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit);
+            if (!_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit)) _items.Add(item);
+        }
+        _batches.Finish(_items);
         _ropes.Clear();
         runtime.FindAll(_ropes);
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
-                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false));
+                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false, -1f));
         _ropeMeshes.ReleaseUnused();
-        if (DrawRoad) _items.AddRange(_environment);
+        if (DrawRoad)
+            foreach (var item in _environment) _items.Add(item);
     }
 
     /// <summary>The view and projection to draw with: the active camera's, or the fallback view.</summary>
@@ -120,8 +130,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Begin3D(view, projection);
+        _items.Prepare(view, projection);
         float unlit = -1f;
-        foreach (var item in _items)
+        foreach (ref readonly var item in _items.Drawn)
         {
             float wanted = item.Unlit ? 1f : 0f;
             if (wanted != unlit)
@@ -159,29 +170,28 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void AddShape(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 localToWorld, Color color, bool unlit, List<DrawItem> into)
+    /// <summary>Bounding radii of the unit meshes, in their own space.</summary>
+    private const float CubeRadius = 0.867f, SphereRadius = 0.5f, CylinderRadius = 0.708f, PlaneRadius = 0.708f;
+
+    private DrawItem ItemOf(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 localToWorld, Color color, bool unlit)
     {
         var place = Matrix4x4.CreateTranslation(offset) * localToWorld;
         switch (kind)
         {
-            case ShapeKind.Box:
-                into.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(size) * place, color, unlit));
-                break;
             case ShapeKind.Sphere:
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(size.X) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(size.X) * place, color, unlit, SphereRadius);
             case ShapeKind.Cylinder:
-                into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(size.X, size.Y) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Cylinder, CylinderPart(size.X, size.Y) * place, color, unlit, Vector3.UnitY * 0.5f, CylinderRadius);
             case ShapeKind.Capsule:
             {
                 float d = MathF.Max(size.X, 1e-4f);
-                into.Add(new DrawItem(_meshes.Capsule(size.Y / d), Matrix4x4.CreateScale(d) * place, color, unlit));
-                break;
+                float ratio = MathF.Max(1f, size.Y / d);
+                return new DrawItem(_meshes.Capsule(ratio), Matrix4x4.CreateScale(d) * place, color, unlit, ratio / 2f);
             }
             case ShapeKind.Plane:
-                into.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * place, color, unlit, PlaneRadius);
+            default:
+                return new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(size) * place, color, unlit, CubeRadius);
         }
     }
 
@@ -194,21 +204,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         var asphalt = new Color(58, 60, 66, 255);
         var paint = new Color(240, 236, 220, 255);
         var grass = new Color(104, 150, 84, 255);
-        _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false));
-        _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false));
+        _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false, PlaneRadius));
+        _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false, CubeRadius));
         // The paint is one mesh: edge lines and centre dashes in a single draw.
         var marks = new MeshBuilder();
         marks.Box(new Vector3(-3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
         marks.Box(new Vector3(3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
         for (float z = -60; z < 300; z += 8) marks.Box(new Vector3(0, 0f, z), new Vector3(0.16f, 0.01f, 3));
         _roadMarks = marks.Upload();
-        _environment.Add(new DrawItem(_roadMarks, Matrix4x4.Identity, paint, false));
+        _environment.Add(new DrawItem(_roadMarks, Matrix4x4.Identity, paint, false, -1f));
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
         _ropeMeshes.Dispose();
+        _batches.Dispose();
         Raylib.UnloadMesh(_roadMarks);
         _meshes.Dispose();
     }

@@ -22,6 +22,9 @@ public sealed class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Frames a benchmark runs the scene for before its comparison rounds, unless --frames says otherwise.</summary>
+    public const int BenchmarkFrames = 600;
+
     private readonly Runtime _runtime;
     private readonly DesktopHost _host;
     private readonly DeveloperOverlay _developer;
@@ -52,8 +55,17 @@ public sealed class GameWindow
     {
         using var signals = new QuitSignals();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Dummy Drive");
+        // Under a software GL, multisampling costs about three times the rest of the frame.
+        bool msaa = _options.Msaa || !GraphicsProbe.SoftwareGlExpected();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, "Dummy Drive");
+        string renderer = GraphicsProbe.RendererName();
+        _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
+        if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
+            _runtime.Log.Warning("window: multisampling is on under a software GL; the frame rate will suffer");
         FontSet? fonts = null;
         SceneRenderer? scene = null;
         try
@@ -97,6 +109,10 @@ public sealed class GameWindow
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         const int WarmUpFrames = 60; // caches and pools fill in the first frames
+        // A benchmark measures from a while after its scene shows (a level comes after the boot panel's
+        // wait), for --frames frames or its default; any other run stops after --frames frames.
+        int warmUp = _options.Benchmark ? int.MaxValue : WarmUpFrames;
+        int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
         while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
@@ -106,7 +122,18 @@ public sealed class GameWindow
             last = now;
             double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
             frame++;
-            if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (_options.Benchmark && warmUp == int.MaxValue && SceneShown())
+            {
+                warmUp = frame + WarmUpFrames;
+                frameLimit = warmUp + (_options.Frames ?? BenchmarkFrames);
+            }
+            if (frame == warmUp)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                EngineTimes.Clear();
+                DrawTimes.Clear();
+                FrameTimes.Clear();
+            }
 
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -132,7 +159,7 @@ public sealed class GameWindow
             _host.Update(delta);
             EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
 
-            bool lastFrame = _options.Frames is int n && frame >= n;
+            bool lastFrame = frameLimit is int n && frame >= n;
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;
             DrawFrame(scene, ui, overlay, uiSystem, screen);
@@ -155,12 +182,16 @@ public sealed class GameWindow
         if (_options.Benchmark)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            if (frame > WarmUpFrames) Console.WriteLine($"benchmark: {allocated / (frame - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}");
-            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop();
+            if (frame > warmUp) Console.WriteLine($"benchmark: {allocated / (frame - warmUp)} bytes allocated per frame after the first {warmUp}");
+            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
         }
 
         return _options.ScreenshotPath is not null && !screenshotTaken ? 1 : 0;
     }
+
+    /// <summary>What a benchmark measures is on screen: the demo at once, the game once a level is loaded.</summary>
+    private bool SceneShown() =>
+        _options.Demo || Game.Game.LevelService.Instance.CurrentLevel.IsPresent();
 
     private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
     {

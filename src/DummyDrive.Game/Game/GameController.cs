@@ -27,6 +27,7 @@ public sealed class GameController : Component
     protected override void OnStart()
     {
         SingletonBase<LevelService>.Instance.Init();
+        RunOutcome.Instance.Ended += SaveAfterLoss;
         Runtime.Timers.Every(1.0, Owner, TickPlayClock);
     }
 
@@ -40,6 +41,7 @@ public sealed class GameController : Component
         var application = Runtime.Platform.Application;
         application.FocusChanged -= OnFocusChanged;
         application.Quitting -= SavePlayerData;
+        RunOutcome.Instance.Ended -= SaveAfterLoss;
     }
 
     private static void TickPlayClock()
@@ -52,4 +54,10 @@ public sealed class GameController : Component
     private static void OnFocusChanged(bool focused) => SavePlayerData();
 
     private static void SavePlayerData() => PlayerData.Instance.SavePlayerData();
+
+    // A win or a skip saves as the level advances; a lost run is kept too, with the play time and first starts it added.
+    private static void SaveAfterLoss(RunEnd end)
+    {
+        if (end is RunEnd.PassengerFell or RunEnd.CargoFell) PlayerData.Instance.TrySavePlayerData();
+    }
 }
