@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -25,6 +25,7 @@ public static class CommandLine
         new("--msaa", false, (o, _) => o.Msaa = true),
         new("--size", true, (o, v) => o.Size = WindowSize(v)),
         new("--help", false, (o, _) => o.ShowHelp = true),
+        new("--version", false, (o, _) => o.ShowVersion = true),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>

@@ -35,4 +35,7 @@ public sealed class LaunchOptions
     public (int Width, int Height)? Size { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the build's version and quit.</summary>
+    public bool ShowVersion { get; set; }
 }

@@ -20,6 +20,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"DummyDrive {BuildVersion.Text}");
+            return 0;
+        }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);

@@ -30,6 +30,7 @@ public sealed class GameController : Component
     protected override void OnStart()
     {
         SingletonBase<LevelService>.Instance.Init();
+        RunOutcome.Instance.Ended += SaveAfterLoss;
         Runtime.Timers.Every(1.0, Owner, TickPlayClock);
         Runtime.Scenes.SceneLoaded += LoadFirstLevel;
     }
@@ -54,6 +55,7 @@ public sealed class GameController : Component
         application.FocusChanged -= OnFocusChanged;
         application.Quitting -= SavePlayerData;
         Runtime.Scenes.SceneLoaded -= LoadFirstLevel;
+        RunOutcome.Instance.Ended -= SaveAfterLoss;
     }
 
     private static void TickPlayClock()
@@ -66,4 +68,10 @@ public sealed class GameController : Component
     private static void OnFocusChanged(bool focused) => SavePlayerData();
 
     private static void SavePlayerData() => PlayerData.Instance.SavePlayerData();
+
+    // A win or a skip saves as the level advances; a lost run is kept too, with the play time and first starts it added.
+    private static void SaveAfterLoss(RunEnd end)
+    {
+        if (end is RunEnd.PassengerFell or RunEnd.CargoFell) PlayerData.Instance.TrySavePlayerData();
+    }
 }

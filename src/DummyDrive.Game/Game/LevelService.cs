@@ -100,11 +100,16 @@ public sealed class LevelService : SingletonBase<LevelService>
         if (_carInsideController.IsPresent()) _carInsideController.StartMove();
     }
 
-    /// <summary>The next level becomes current; the one on screen stays until the next load.</summary>
+    /// <summary>
+    /// The next level becomes current and is saved at once, so a crash loses at most the run in progress; the
+    /// one on screen stays until the next load. The number stops at the largest level rather than wrap.
+    /// </summary>
     public void AddLevel()
     {
-        PlayerData.Instance.KeepSessionLevel();
-        PlayerData.Instance.CurLevel += 1;
+        var data = PlayerData.Instance;
+        data.KeepSessionLevel();
+        if (data.CurLevel < int.MaxValue) data.CurLevel += 1;
+        data.TrySavePlayerData();
     }
 
     /// <summary>
