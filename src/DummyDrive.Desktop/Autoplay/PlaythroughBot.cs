@@ -31,17 +31,20 @@ public sealed class PlaythroughBot
     private readonly Runtime _runtime;
     private readonly int _levels;
     private readonly bool _unbelted;
+    private readonly int? _leaveLoose;
     private readonly Action<LevelReport> _report;
     private readonly IEnumerator<PointerStep> _script;
     private Vector2 _finger = new(-1, -1);
 
-    public PlaythroughBot(Runtime runtime, int levels, bool unbelted, Action<LevelReport> report)
+    /// <param name="leaveLoose">The belt, by its place in the level's tree order, that is never fastened; null fastens all.</param>
+    public PlaythroughBot(Runtime runtime, int levels, bool unbelted, Action<LevelReport> report, int? leaveLoose = null)
     {
         if (levels <= 0) throw new ArgumentOutOfRangeException(nameof(levels));
         _runtime = runtime;
         _levels = levels;
         _unbelted = unbelted;
         _report = report;
+        _leaveLoose = leaveLoose;
         _script = Play().GetEnumerator();
     }
 
@@ -100,7 +103,8 @@ public sealed class PlaythroughBot
             foreach (var step in Idle(2)) yield return step;
             var belts = level.FindAllInTree<BeltDrag>();
             foreach (var (belt, buckle) in Pair(belts, level.FindAllInTree<BucklesTrigger>()))
-                foreach (var step in Fasten(belt, buckle)) yield return step;
+                if (_leaveLoose is not int loose || belts[loose] != belt)
+                    foreach (var step in Fasten(belt, buckle)) yield return step;
             if (_unbelted)
                 foreach (var belt in belts)
                     foreach (var step in PullOut(belt)) yield return step;
@@ -113,16 +117,15 @@ public sealed class PlaythroughBot
                 yield break;
             }
 
-            var service = LevelService.Instance;
             Running = true;
             bool over = false;
-            foreach (var step in WaitUntil(() => over = HasEnded(service), OutcomeWithinSeconds)) yield return step;
+            foreach (var step in WaitUntil(() => over = HasEnded(), OutcomeWithinSeconds)) yield return step;
             if (!over)
             {
                 Failure = $"level {number}: no win or fail panel within {OutcomeWithinSeconds} s after Go";
                 yield break;
             }
-            bool won = service._isSucceed;
+            bool won = RunOutcome.Instance.State == RunState.Won;
             _report(new LevelReport(number, TemplateOf(number), won ? LevelReport.Win : LevelReport.Fail,
                 Math.Round(_runtime.Time.Elapsed - simStart, 2), (long)Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds));
             LevelsPlayed++;
@@ -141,27 +144,35 @@ public sealed class PlaythroughBot
 
     private static bool IsPlayable(SceneObject? previous)
     {
-        var service = LevelService.Instance;
         var panels = UIManage.Instance;
-        return service.CurrentLevel is { } level && level != previous && !service._isStartMove
+        return LevelService.Instance.CurrentLevel is { } level && level != previous && RunOutcome.Instance.State == RunState.Belting
             && panels.IsPresent() && panels.HomePanel.IsPresent() && panels.HomePanel.m_IsShowing;
     }
 
-    private static bool HasEnded(LevelService service)
+    /// <summary>The run is decided and its end panel is up to be clicked.</summary>
+    private static bool HasEnded()
     {
         var panels = UIManage.Instance;
         if (!panels.IsPresent()) return false;
-        return (service._isSucceed && panels.WinPanel.IsPresent() && panels.WinPanel.m_IsShowing)
-            || (service._isFail && panels.FailPanel.IsPresent() && panels.FailPanel.m_IsShowing);
+        return RunOutcome.Instance.State switch
+        {
+            RunState.Won => panels.WinPanel.IsPresent() && panels.WinPanel.m_IsShowing,
+            RunState.Lost => panels.FailPanel.IsPresent() && panels.FailPanel.m_IsShowing,
+            _ => false,
+        };
     }
 
     private static string TemplateOf(int level)
     {
+        if (LevelService.Instance.LevelFile is { } file) return Path.GetFileNameWithoutExtension(file);
         var list = LevelService.Instance.LevelConfigList;
         return list.Count == 0 ? "" : list[LevelService.LevelKey(level, list.Count) - 1].name;
     }
 
-    /// <summary>Each belt gets the nearest buckle no other belt took, in the order the level lists its belts.</summary>
+    /// <summary>
+    /// Each belt gets its own buckle, the one in the same seat or strap, as a player reads the cabin; a belt
+    /// without one gets the nearest buckle no other belt took, in the order the level lists its belts.
+    /// </summary>
     private static List<(BeltDrag Belt, BucklesTrigger Buckle)> Pair(IReadOnlyList<BeltDrag> belts, IReadOnlyList<BucklesTrigger> buckles)
     {
         var free = buckles.Where(b => !b._isUsed).ToList();
@@ -170,7 +181,8 @@ public sealed class PlaythroughBot
         {
             if (free.Count == 0) break;
             var end = belt.Transform.Position;
-            var nearest = free.MinBy(b => Vector3.DistanceSquared(b.Transform.Position, end))!;
+            var own = belt.Transform.Parent?.Owner.FindAllInTree<BucklesTrigger>().Where(free.Contains).ToList();
+            var nearest = own is { Count: 1 } ? own[0] : free.MinBy(b => Vector3.DistanceSquared(b.Transform.Position, end))!;
             free.Remove(nearest);
             pairs.Add((belt, nearest));
         }

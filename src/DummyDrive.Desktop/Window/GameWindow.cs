@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using DummyDrive.Desktop.Autoplay;
+using DummyDrive.Desktop.Designer;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Engine.Core;
@@ -28,6 +29,7 @@ public sealed class GameWindow
     private readonly DesktopHost _host;
     private readonly DeveloperOverlay _developer;
     private readonly LaunchOptions _options;
+    private readonly LevelReload _reload;
     private bool _quit;
 
     public GameWindow(Runtime runtime, DesktopHost host, RecentLogSink recentLog, LaunchOptions options)
@@ -36,6 +38,7 @@ public sealed class GameWindow
         _host = host;
         _options = options;
         _developer = new DeveloperOverlay(host, recentLog);
+        _reload = new LevelReload(runtime);
         host.ExitRequested += () => _quit = true;
         runtime.Platform.Application.QuitRequested += () => _quit = true;
     }
@@ -136,6 +139,7 @@ public sealed class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
@@ -198,6 +202,7 @@ public sealed class GameWindow
         scene.Draw(view, projection, sky);
         ui.Draw(uiSystem.Layout());
         overlay.Draw(screen);
+        if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);
     }
 
     private bool TakeScreenshot(string path)

@@ -29,8 +29,22 @@ public sealed class Runtime : IDisposable
         Layers = new Layers();
         Services = new RuntimeServices();
         MakeCurrent();
-        var layerSettings = Content.LoadAsset<LayerSettings>(Layers.AssetPath);
-        if (layerSettings is not null) Layers.Configure(layerSettings);
+        ConfigureLayers();
+    }
+
+    // A damaged layer asset must not stop the game: the built-in layers are the shipped ones.
+    private void ConfigureLayers()
+    {
+        try
+        {
+            var layerSettings = Content.LoadAsset<LayerSettings>(Layers.AssetPath);
+            if (layerSettings is not null) Layers.Configure(layerSettings);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the layer asset \"{Layers.AssetPath}\" could not be used ({e.Message}); using the built-in layers");
+            Layers.Configure(LayerSettings.BuiltIn());
+        }
     }
 
     /// <summary>The current runtime of this thread, or null.</summary>

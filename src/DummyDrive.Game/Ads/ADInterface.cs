@@ -61,7 +61,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -87,7 +87,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
             return true;
         }
     }
@@ -118,7 +118,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
     /// <summary>Logs <paramref name="info"/> and, when the build allows toasts, has the host show it on its UI thread.</summary>
     public static void ShowToast(string info)
     {
-        Log.Info(info);
+        Log.Info(HostText.Clip(info));
         if (!BuildSetting.Instance.isTovanShowToast) return;
         var activity = Activity();
         var toast = ToastClass();

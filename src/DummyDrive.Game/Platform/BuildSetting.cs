@@ -37,7 +37,14 @@ public sealed class BuildSetting
 
     private static BuildSetting Load(ContentStore content)
     {
-        var loaded = content.LoadAsset<BuildSetting>(AssetPath);
+        BuildSetting? loaded;
+        try { loaded = content.LoadAsset<BuildSetting>(AssetPath); }
+        catch (Exception e)
+        {
+            // A damaged asset must not stop the game; a new asset holds the shipped values.
+            Log.Error($"the asset \"{AssetPath}\" could not be read ({e.Message}); using the values of a new asset, which are the shipped ones");
+            return new BuildSetting();
+        }
         if (loaded is not null) return loaded;
         // Without the asset every reader would fail; the values of a new asset keep the game playable.
         Log.Error($"the asset \"{AssetPath}\" is missing; using the values of a new asset");
