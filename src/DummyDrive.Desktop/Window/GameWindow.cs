@@ -165,7 +165,7 @@ public sealed class GameWindow
         SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
         scene.Draw(view, projection, sky);
-        ui.Draw(uiSystem.Layout());
+        ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
         overlay.Draw();
     }
 

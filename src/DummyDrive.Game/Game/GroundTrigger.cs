@@ -18,23 +18,31 @@ public sealed class GroundTrigger : Component, IContactBeginHandler, ITriggerEnt
 
     public bool _isEnter;
 
+    /// <summary>The collider whose arrival failed the run, for the fail panel to name; null until then.</summary>
+    public Collider? FirstArrival { get; private set; }
+
+    /// <summary>Whether what arrived was a passenger rather than cargo.</summary>
+    public bool PassengerArrived =>
+        FirstArrival is not null && (FirstArrival.Layer == Runtime.Layers.IndexOf(DummyLayerName) || FirstArrival.Owner.FindInParents<Dummy>() is not null);
+
     /// <summary>A solid touch counts only for things tagged "Objects".</summary>
     public void OnContactBegin(Collider other)
     {
         if (_isEnter) return;
-        if (other.Tag == ObjectsTag) Touched();
+        if (other.Tag == ObjectsTag) Touched(other);
     }
 
     /// <summary>Inside the trigger volume a passenger's layer counts as well as the tag.</summary>
     public void OnTriggerEnter(Collider other)
     {
         if (_isEnter) return;
-        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName) || other.Tag == ObjectsTag) Touched();
+        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName) || other.Tag == ObjectsTag) Touched(other);
     }
 
-    private void Touched()
+    private void Touched(Collider other)
     {
         _isEnter = true;
+        FirstArrival = other;
         var levels = LevelService.Instance;
         if (levels._isSucceed) return;
         levels._isFail = true;

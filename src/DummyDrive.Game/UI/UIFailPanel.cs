@@ -9,8 +9,14 @@ namespace DummyDrive.Game.UI;
 /// <summary>Ends a failed run: Retry replays the level, Next skips it for a rewarded video.</summary>
 public sealed class UIFailPanel : BasePanel
 {
+    public const string PassengerText = "A dummy hit the ground.";
+    public const string CargoText = "The cargo fell out!";
+
     public Button Btn_Retry = null!;
     public Button Btn_Next = null!;
+
+    /// <summary>The line that names what reached the ground; optional, as the panel works without it.</summary>
+    public Label? Cause;
 
     protected override void OnCreate()
     {
@@ -21,7 +27,18 @@ public sealed class UIFailPanel : BasePanel
     public override void OpenPanel()
     {
         base.OpenPanel();
+        UpdateCause();
         AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
+    }
+
+    /// <summary>Names what reached the ground first: a passenger, or else cargo.</summary>
+    public void UpdateCause()
+    {
+        if (Cause is null) return;
+        bool cargo = false;
+        foreach (var ground in Runtime.FindAll<GroundTrigger>())
+            if (ground.FirstArrival is not null) cargo = !ground.PassengerArrived;
+        Cause.text = cargo ? CargoText : PassengerText;
     }
 
     public override void ClosePanel()
@@ -52,7 +69,7 @@ public sealed class UIFailPanel : BasePanel
         SkipReport.LevelSuccess();
         LevelService.Instance.AddLevel();
         ClosePanel();
-        UIManage.Instance.WinPanel.OpenPanel();
+        UIManage.Instance.WinPanel.OpenPanelForSkip();
         var record = PlayerData.Instance.playerData;
         record._ADSkipLevelWhenFailFinish++;
         SkipReport.Counter(EventType.ADSkipLevelWhenFailFinish, record._ADSkipLevelWhenFailFinish);

@@ -116,7 +116,7 @@ public sealed class UIHomePanel : BasePanel
         SkipReport.LevelSuccess();
         StopCountdown();
         LevelService.Instance.AddLevel();
-        UIManage.Instance.WinPanel.OpenPanel();
+        UIManage.Instance.WinPanel.OpenPanelForSkip();
         var record = PlayerData.Instance.playerData;
         record._ADSkipCurLevelFinish++;
         SkipReport.Counter(EventType.ADSkipCurLevelFinish, record._ADSkipCurLevelFinish);

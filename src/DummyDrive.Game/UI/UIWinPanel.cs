@@ -9,8 +9,16 @@ namespace DummyDrive.Game.UI;
 /// <summary>Ends a run that was won or skipped: shows the level just completed and offers Next.</summary>
 public sealed class UIWinPanel : BasePanel
 {
+    public const string WonText = "Every dummy stayed in the car!";
+    public const string SkippedText = "Level skipped";
+
     public Label LevelNum = null!;
     public Button Btn_Next = null!;
+
+    /// <summary>The line that says how the level ended; optional, as the panel works without it.</summary>
+    public Label? Cheer;
+
+    private bool _openingForSkip;
 
     protected override void OnCreate() => Btn_Next.AddClickHandler(BtnOnClick_Next);
 
@@ -18,7 +26,16 @@ public sealed class UIWinPanel : BasePanel
     {
         base.OpenPanel();
         UpdateLevelNum();
+        if (Cheer is not null) Cheer.text = _openingForSkip ? SkippedText : WonText;
+        _openingForSkip = false;
         AdManager.Instance.ShowAD(ADSpot.UIWinPanel, null, false);
+    }
+
+    /// <summary>Opens the panel for a level skipped by a rewarded video: the same opening, with a line that does not claim a win.</summary>
+    public void OpenPanelForSkip()
+    {
+        _openingForSkip = true;
+        OpenPanel();
     }
 
     /// <summary>Every opener has advanced the level already, so the completed one is the one before.</summary>
