@@ -61,7 +61,9 @@ public sealed class GameWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        var firstFrame = StartFirstFrame(new Vector2(width, height));
         Raylib.InitWindow(width, height, "Dummy Drive");
+        firstFrame.Join();
         string renderer = GraphicsProbe.RendererName();
         _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
         if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
@@ -88,6 +90,24 @@ public sealed class GameWindow
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Runs the game's first frame (the boot scene's load) on a thread of its own while raylib opens the
+    /// window, which takes the main thread a tenth of a second; the loop's first frame then has it done.
+    /// Nothing else touches the runtime until <see cref="Thread.Join()"/> returns.
+    /// </summary>
+    private Thread StartFirstFrame(Vector2 screen)
+    {
+        UiSystem.Of(_runtime).ScreenSize = screen;
+        var thread = new Thread(() =>
+        {
+            _runtime.MakeCurrent();
+            try { _runtime.Frame(1.0 / 60.0); }
+            catch (Exception e) { _runtime.Log.Exception(e, "first frame"); }
+        }) { Name = "first frame", IsBackground = true };
+        thread.Start();
+        return thread;
     }
 
     private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
