@@ -1,9 +1,5 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
-using DummyDrive.Engine.Platform;
-using DummyDrive.Game.Analytics;
-using DummyDrive.Game.UI;
-using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.Game;
 
@@ -18,37 +14,25 @@ public sealed class GroundTrigger : Component, IContactBeginHandler, ITriggerEnt
 
     public bool _isEnter;
 
-    /// <summary>The collider whose arrival failed the run, for the fail panel to name; null until then.</summary>
-    public Collider? FirstArrival { get; private set; }
-
-    /// <summary>Whether what arrived was a passenger rather than cargo.</summary>
-    public bool PassengerArrived =>
-        FirstArrival is not null && (FirstArrival.Layer == Runtime.Layers.IndexOf(DummyLayerName) || FirstArrival.Owner.FindInParents<Dummy>() is not null);
-
     /// <summary>A solid touch counts only for things tagged "Objects".</summary>
     public void OnContactBegin(Collider other)
     {
         if (_isEnter) return;
-        if (other.Tag == ObjectsTag) Touched(other);
+        if (other.Tag == ObjectsTag) Touched(RunEnd.CargoFell);
     }
 
     /// <summary>Inside the trigger volume a passenger's layer counts as well as the tag.</summary>
     public void OnTriggerEnter(Collider other)
     {
         if (_isEnter) return;
-        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName) || other.Tag == ObjectsTag) Touched(other);
+        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName)) Touched(RunEnd.PassengerFell);
+        else if (other.Tag == ObjectsTag) Touched(RunEnd.CargoFell);
     }
 
-    private void Touched(Collider other)
+    // The ground is spent by its first qualifying contact, whatever the outcome makes of it.
+    private void Touched(RunEnd cause)
     {
         _isEnter = true;
-        FirstArrival = other;
-        var levels = LevelService.Instance;
-        if (levels._isSucceed) return;
-        levels._isFail = true;
-        UIManage.Instance.FailPanel.OpenPanel();
-        UIManage.Instance.HomePanel.ClosePanel();
-        Log.Error("失败");
-        SendEventService.Instance.TriggerEvent(EventType.LevelFail, RunOutcome.LevelPayload());
+        RunOutcome.Instance.Lose(cause);
     }
 }

@@ -22,23 +22,23 @@ public sealed class UIFailPanel : BasePanel
     {
         Btn_Retry.AddClickHandler(BtnOnClick_Retry);
         Btn_Next.AddClickHandler(BtnOnClick_Next);
+        RunOutcome.Instance.Ended += ShowCause;
     }
+
+    protected override void OnDestroyed() => RunOutcome.Instance.Ended -= ShowCause;
 
     public override void OpenPanel()
     {
         base.OpenPanel();
-        UpdateCause();
+        ShowCause(RunOutcome.Instance.End ?? RunEnd.PassengerFell);
         AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
     }
 
-    /// <summary>Names what reached the ground first: a passenger, or else cargo.</summary>
-    public void UpdateCause()
+    /// <summary>Names what reached the ground: cargo when the run says so, a passenger otherwise.</summary>
+    private void ShowCause(RunEnd end)
     {
-        if (Cause is null) return;
-        bool cargo = false;
-        foreach (var ground in Runtime.FindAll<GroundTrigger>())
-            if (ground.FirstArrival is not null) cargo = !ground.PassengerArrived;
-        Cause.text = cargo ? CargoText : PassengerText;
+        if (Cause is not null && end is RunEnd.PassengerFell or RunEnd.CargoFell)
+            Cause.text = end == RunEnd.CargoFell ? CargoText : PassengerText;
     }
 
     public override void ClosePanel()
@@ -47,12 +47,7 @@ public sealed class UIFailPanel : BasePanel
         AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIFailPanel);
     }
 
-    public void BtnOnClick_Retry()
-    {
-        ClosePanel();
-        UIManage.Instance.HomePanel.OpenPanel();
-        LevelService.Instance.LoadLevel();
-    }
+    public void BtnOnClick_Retry() => RunOutcome.Instance.Replay();
 
     public void BtnOnClick_Next()
     {
@@ -65,11 +60,7 @@ public sealed class UIFailPanel : BasePanel
     /// <summary>Whether the video played or not, the failed level is skipped.</summary>
     private void OnSkipVideoEnded(bool _)
     {
-        LevelService.Instance._isSucceed = true;
-        SkipReport.LevelSuccess();
-        LevelService.Instance.AddLevel();
-        ClosePanel();
-        UIManage.Instance.WinPanel.OpenPanelForSkip();
+        RunOutcome.Instance.SkipAfterLoss();
         var record = PlayerData.Instance.playerData;
         record._ADSkipLevelWhenFailFinish++;
         SkipReport.Counter(EventType.ADSkipLevelWhenFailFinish, record._ADSkipLevelWhenFailFinish);

@@ -18,24 +18,26 @@ public sealed class UIWinPanel : BasePanel
     /// <summary>The line that says how the level ended; optional, as the panel works without it.</summary>
     public Label? Cheer;
 
-    private bool _openingForSkip;
+    protected override void OnCreate()
+    {
+        Btn_Next.AddClickHandler(BtnOnClick_Next);
+        RunOutcome.Instance.Ended += ShowHow;
+    }
 
-    protected override void OnCreate() => Btn_Next.AddClickHandler(BtnOnClick_Next);
+    protected override void OnDestroyed() => RunOutcome.Instance.Ended -= ShowHow;
 
     public override void OpenPanel()
     {
         base.OpenPanel();
         UpdateLevelNum();
-        if (Cheer is not null) Cheer.text = _openingForSkip ? SkippedText : WonText;
-        _openingForSkip = false;
+        ShowHow(RunOutcome.Instance.End ?? RunEnd.Won);
         AdManager.Instance.ShowAD(ADSpot.UIWinPanel, null, false);
     }
 
-    /// <summary>Opens the panel for a level skipped by a rewarded video: the same opening, with a line that does not claim a win.</summary>
-    public void OpenPanelForSkip()
+    /// <summary>A skipped level is not claimed as won.</summary>
+    private void ShowHow(RunEnd end)
     {
-        _openingForSkip = true;
-        OpenPanel();
+        if (Cheer is not null && end is RunEnd.Won or RunEnd.Skipped) Cheer.text = end == RunEnd.Skipped ? SkippedText : WonText;
     }
 
     /// <summary>Every opener has advanced the level already, so the completed one is the one before.</summary>
@@ -47,10 +49,5 @@ public sealed class UIWinPanel : BasePanel
         AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIWinPanel);
     }
 
-    public void BtnOnClick_Next()
-    {
-        UIManage.Instance.HomePanel.OpenPanel();
-        ClosePanel();
-        LevelService.Instance.LoadLevel();
-    }
+    public void BtnOnClick_Next() => RunOutcome.Instance.PlayNext();
 }

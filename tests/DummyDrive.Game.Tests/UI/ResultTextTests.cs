@@ -64,9 +64,7 @@ public sealed class ResultTextTests
         {
             case "clean run":
                 game.Click("Btn_Go");
-                game.Levels.AddLevel();
-                game.Win.OpenPanel();
-                game.Home.ClosePanel();
+                RunOutcome.Instance.WinAtStop();
                 break;
             case "home skip":
                 game.Click("Btn_Next");
@@ -86,8 +84,9 @@ public sealed class ResultTextTests
 
         // The next win, a clean one, claims the win again.
         game.Click("Btn_WinNext");
-        game.Levels.AddLevel();
-        game.Win.OpenPanel();
+        game.FastenBelt();
+        game.Click("Btn_Go");
+        Assert.True(RunOutcome.Instance.WinAtStop());
         Assert.Equal(UIWinPanel.WonText, game.Win.Cheer.text);
     }
 
