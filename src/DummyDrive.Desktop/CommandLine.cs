@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark]" +
+        " [--sound-log FILE]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -23,6 +24,7 @@ public static class CommandLine
         new("--demo", false, (o, _) => o.Demo = true),
         new("--benchmark", false, (o, _) => o.Benchmark = o.Demo = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
+        new("--sound-log", true, (o, v) => o.SoundLogPath = Path.GetFullPath(v)),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>

@@ -29,4 +29,7 @@ public sealed class LaunchOptions
     public bool Benchmark { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Where to write one JSON line per sound started, with its game time.</summary>
+    public string? SoundLogPath { get; set; }
 }

@@ -1,3 +1,4 @@
+using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
@@ -50,6 +51,11 @@ public static class Program
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
         EngineSystems.AddStandard(runtime);
+        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options))
+        {
+            runtime.Dispose();
+            return 2;
+        }
         if (!StartLevelFound(runtime, options))
         {
             runtime.Dispose();
@@ -65,7 +71,9 @@ public static class Program
     private static int RunHeadless(LaunchOptions options)
     {
         using var signals = new QuitSignals();
-        using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        HeadlessSession? opened = null;
+        if (!SoundInstalled(() => opened = new HeadlessSession(options.DataDirectory, echoLog: true, soundLogPath: options.SoundLogPath), options)) return 2;
+        using var session = opened!;
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);
@@ -73,6 +81,21 @@ public static class Program
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
         return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
+    }
+
+    /// <summary>Runs <paramref name="install"/>, which sets up sound; false, with one error line, when the sound log cannot be written.</summary>
+    private static bool SoundInstalled(Action install, LaunchOptions options)
+    {
+        try
+        {
+            install();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"DummyDrive: cannot write the sound log '{options.SoundLogPath}': {e.Message}");
+            return false;
+        }
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
