@@ -21,7 +21,7 @@ public static class GameSound
         [SoundNames.BuckleSnap] = 1f,
         [SoundNames.RopeRustle] = 0.45f,
         [SoundNames.CountdownBeep] = 0.7f,
-        [SoundNames.EngineHum] = 0.4f,
+        [SoundNames.EngineHum] = 0.25f,
         [SoundNames.BrakeScreech] = 0.55f,
         [SoundNames.ImpactThud] = 0.75f,
         [SoundNames.GroundThump] = 0.75f,

@@ -11,8 +11,8 @@ namespace DummyDrive.Desktop.Audio;
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Frames per stream buffer: about 43 ms, enough to ride out a slow frame.</summary>
-    public const int StreamFrames = 2048;
+    /// <summary>Frames per half of a stream's buffer: about 85 ms, so a slow frame (a scene load) does not run it dry.</summary>
+    public const int StreamFrames = 4096;
 
     /// <summary>Voices per one-shot sound: the countdown or the stars may overlap their own tail.</summary>
     public const int VoicesPerSound = 4;
