@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -24,6 +24,7 @@ public static class CommandLine
         new("--benchmark", false, (o, _) => o.Benchmark = true),
         new("--msaa", false, (o, _) => o.Msaa = true),
         new("--size", true, (o, v) => o.Size = WindowSize(v)),
+        new("--check-levels", false, (o, _) => o.CheckLevels = o.Headless = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
         new("--version", false, (o, _) => o.ShowVersion = true),
     };

@@ -13,7 +13,7 @@ public sealed class LaunchOptions
 
     public string? DataDirectory { get; set; }
 
-    /// <summary>The level template to start on, for example "L05".</summary>
+    /// <summary>The level template to start on, for example "L05", or a level template file ("mine.json") to play.</summary>
     public string? Level { get; set; }
 
     /// <summary>Play this many levels by itself.</summary>
@@ -33,6 +33,9 @@ public sealed class LaunchOptions
 
     /// <summary>The window size and, headless, the screen size the camera and the UI lay out for; null keeps the default.</summary>
     public (int Width, int Height)? Size { get; set; }
+
+    /// <summary>Play every shipped level (or the "--level" one) belted, unbelted and with each belt loose, headless, and report.</summary>
+    public bool CheckLevels { get; set; }
 
     public bool ShowHelp { get; set; }
 

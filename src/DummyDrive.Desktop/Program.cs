@@ -33,6 +33,7 @@ public static class Program
             Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
             return 2;
         }
+        if (options.CheckLevels) return CheckLevels(options);
         // Checked before the display, so a bad data directory gives the same line with a window as without.
         string? dataDirectory = options.Headless ? options.DataDirectory : options.DataDirectory ?? DataDirectories.Default();
         if (dataDirectory is not null && DataDirectoryCheck.ProblemWith(dataDirectory, withLogFile: !options.Headless) is string problem)
@@ -105,6 +106,22 @@ public static class Program
         return 2;
     }
 
+    /// <summary>"--check-levels": the one "--level" in this process, or every shipped level, each in a process of its own.</summary>
+    private static int CheckLevels(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            if (LevelLaunch.IsFile(level) && !File.Exists(level))
+            {
+                Console.Error.WriteLine($"DummyDrive: --level: no such file '{level}'");
+                return 2;
+            }
+            return new LevelCheck(Path.GetFullPath(level) is var full && LevelLaunch.IsFile(level) ? full : level, Console.Out).Run() ? 0 : 1;
+        }
+        using var host = new HeadlessHost();
+        return LevelCheckFleet.Run(LevelCheckFleet.ShippedLevels(host.Runtime), Console.Out);
+    }
+
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
     private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
         options.Autoplay is int levels
@@ -119,11 +136,17 @@ public static class Program
         return bot.Finished && bot.Failure is null ? status : 1;
     }
 
-    /// <summary>Puts the game on the level "--level" names; false, with one error line, when no shipped level has that name.</summary>
+    /// <summary>Puts the game on the level "--level" names; false, with one error line, when there is no such level or the file is no level template.</summary>
     private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
     {
         if (options.Level is null || options.Demo) return true;
         RunGameModuleConstructor();
+        if (LevelLaunch.IsFile(options.Level))
+        {
+            if (LevelLaunch.ApplyFile(runtime, options.Level) is not { } problem) return true;
+            Console.Error.WriteLine($"DummyDrive: --level: not a level template: {problem}");
+            return false;
+        }
         if (LevelLaunch.Apply(runtime, options.Level)) return true;
         Console.Error.WriteLine($"DummyDrive: no shipped level is named '{options.Level}'");
         return false;

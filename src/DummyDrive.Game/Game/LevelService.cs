@@ -38,6 +38,12 @@ public sealed class LevelService : SingletonBase<LevelService>
 
     public IReadOnlyList<LevelConfig_DefaultConfig> LevelConfigList => _levelConfigList;
 
+    /// <summary>
+    /// A level template file outside the content folder that a designer is trying out: while set, every load
+    /// plays it in place of the list's entry, and the level number moves on as usual.
+    /// </summary>
+    public string? LevelFile { get; set; }
+
     public override void Init()
     {
         base.Init();
@@ -67,7 +73,8 @@ public sealed class LevelService : SingletonBase<LevelService>
         Template? template;
         try
         {
-            template = Runtime.Require().Content.LoadTemplate(LevelFolder + entry.name);
+            var content = Runtime.Require().Content;
+            template = LevelFile is { } file ? content.LoadTemplateFile(file) : content.LoadTemplate(LevelFolder + entry.name);
         }
         catch (ContentException e)
         {
