@@ -17,9 +17,12 @@ public static class Program
         try { options = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"DummyDrive: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse($"{e.Message} (DummyDrive --help lists the options)");
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"DummyDrive {BuildVersion.Text}");
+            return 0;
         }
         if (options.ShowHelp)
         {
@@ -31,6 +34,11 @@ public static class Program
             Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
             return 2;
         }
+        if (options.CheckLevels) return CheckLevels(options);
+        // Checked before the display, so a bad data directory gives the same line with a window as without.
+        string? dataDirectory = options.Headless ? options.DataDirectory : options.DataDirectory ?? DataDirectories.Default();
+        if (dataDirectory is not null && DataDirectoryCheck.ProblemWith(dataDirectory, withLogFile: !options.Headless) is string problem)
+            return Refuse(problem);
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("DummyDrive: no X display to open a window on (is DISPLAY set?); use --headless or run under xvfb-run");
@@ -42,12 +50,18 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         string dataDirectory = options.DataDirectory ?? DataDirectories.Default();
-        Directory.CreateDirectory(dataDirectory);
+        string logPath = Path.Combine(dataDirectory, FileLogSink.DefaultFileName);
+        FileLogSink logFile;
+        try { logFile = new FileLogSink(logPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Refuse($"the log file '{logPath}' cannot be written: {e.Message}");
+        }
         var recent = new RecentLogSink();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), new FileLogSink(Path.Combine(dataDirectory, FileLogSink.DefaultFileName)), recent },
+            LogSinks = new ILogSink[] { new ConsoleLogSink(), logFile, recent },
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
         EngineSystems.AddStandard(runtime);
@@ -74,13 +88,46 @@ public static class Program
         HeadlessSession? opened = null;
         if (!SoundInstalled(() => opened = new HeadlessSession(options.DataDirectory, echoLog: true, soundLogPath: options.SoundLogPath), options)) return 2;
         using var session = opened!;
+        if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);
         if (bot is not null) session.Attach(bot);
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
-        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
+        // The quit notification saves the record; a run whose progress did not reach the disk did not succeed.
+        var application = session.Runtime.Platform.Application;
+        application.RaiseQuitting();
+        int status = 0;
+        if (application.QuittingFailed)
+        {
+            Console.Error.WriteLine("DummyDrive: the progress could not be saved when the run ended (the log says why)");
+            status = 1;
+        }
+        return bot is null ? status : AutoplayStatus(bot, status);
+    }
+
+    /// <summary>A launch that cannot go on: one line on standard error and the status of a usage error.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"DummyDrive: {problem}");
+        return 2;
+    }
+
+    /// <summary>"--check-levels": the one "--level" in this process, or every shipped level, each in a process of its own.</summary>
+    private static int CheckLevels(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            if (LevelLaunch.IsFile(level) && !File.Exists(level))
+            {
+                Console.Error.WriteLine($"DummyDrive: --level: no such file '{level}'");
+                return 2;
+            }
+            return new LevelCheck(Path.GetFullPath(level) is var full && LevelLaunch.IsFile(level) ? full : level, Console.Out).Run() ? 0 : 1;
+        }
+        using var host = new HeadlessHost();
+        return LevelCheckFleet.Run(LevelCheckFleet.ShippedLevels(host.Runtime), Console.Out);
     }
 
     /// <summary>Runs <paramref name="install"/>, which sets up sound; false, with one error line, when the sound log cannot be written.</summary>
@@ -93,7 +140,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"DummyDrive: cannot write the sound log '{options.SoundLogPath}': {e.Message}");
+            Refuse($"the sound log '{options.SoundLogPath}' cannot be written: {e.Message}");
             return false;
         }
     }
@@ -112,11 +159,17 @@ public static class Program
         return bot.Finished && bot.Failure is null ? status : 1;
     }
 
-    /// <summary>Puts the game on the level "--level" names; false, with one error line, when no shipped level has that name.</summary>
+    /// <summary>Puts the game on the level "--level" names; false, with one error line, when there is no such level or the file is no level template.</summary>
     private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
     {
         if (options.Level is null || options.Demo) return true;
         RunGameModuleConstructor();
+        if (LevelLaunch.IsFile(options.Level))
+        {
+            if (LevelLaunch.ApplyFile(runtime, options.Level) is not { } problem) return true;
+            Console.Error.WriteLine($"DummyDrive: --level: not a level template: {problem}");
+            return false;
+        }
         if (LevelLaunch.Apply(runtime, options.Level)) return true;
         Console.Error.WriteLine($"DummyDrive: no shipped level is named '{options.Level}'");
         return false;

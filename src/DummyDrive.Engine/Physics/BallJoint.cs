@@ -1,17 +1,18 @@
 using System.Numerics;
-using DummyDrive.Engine.Core;
+using Jitter2;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace DummyDrive.Engine.Physics;
 
 /// <summary>
-/// Joins the rigid body on this object to <see cref="connectedBody"/> at <see cref="anchor"/> (this object's
-/// local space), free to turn, optionally within a cone of <see cref="swingLimit"/> degrees about
-/// <see cref="axis"/>. The two bodies do not collide with each other unless told to.
+/// Joins the rigid body on this object to <see cref="Joint.connectedBody"/> at <see cref="anchor"/> (this
+/// object's local space), free to turn, optionally within a cone of <see cref="swingLimit"/> degrees about
+/// <see cref="axis"/>.
 /// </summary>
-public sealed class BallJoint : Component
+public sealed class BallJoint : Joint
 {
-    public RigidBody? connectedBody;
     public Vector3 anchor;
 
     /// <summary>Largest angle in degrees between the bodies' <see cref="axis"/>; 0 leaves the swing free.</summary>
@@ -19,18 +20,16 @@ public sealed class BallJoint : Component
 
     /// <summary>The cone's axis in this object's local space.</summary>
     public Vector3 axis = Vector3.UnitY;
-    public bool ignoreCollision = true;
 
-    internal PhysicsWorld? World { get; set; }
-    internal BallSocket? Socket { get; set; }
-    internal ConeLimit? Cone { get; set; }
-    internal RigidBody? OwnBody { get; set; }
-    internal RigidBody? OtherBody { get; set; }
-
-    /// <summary>True while the joint holds its two bodies together in the world.</summary>
-    public bool IsConnected => Socket is not null;
-
-    protected internal override void OnEnabled() => PhysicsWorld.Of(Runtime).AddJoint(this);
-
-    protected internal override void OnDisabled() => World?.RemoveJoint(this);
+    internal override void CreateConstraints(World world, JBody own, JBody other, List<Constraint> made)
+    {
+        var socket = world.CreateConstraint<BallSocket>(own, other);
+        socket.Initialize(Transform.TransformPoint(anchor));
+        made.Add(socket);
+        if (swingLimit <= 0f) return;
+        var cone = world.CreateConstraint<ConeLimit>(own, other);
+        var coneAxis = Vector3.Normalize(Transform.TransformDirection(axis));
+        cone.Initialize(coneAxis, new AngularLimit(JAngle.FromDegree(0f), JAngle.FromDegree(swingLimit)));
+        made.Add(cone);
+    }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using Jitter2.Collision.Shapes;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace DummyDrive.Engine.Physics;
 
@@ -25,41 +24,31 @@ public abstract class Collider : Component
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            World?.ColliderChanged(this);
+            Bridge?.World.ColliderChanged(this);
         }
     }
 
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
-    public RigidBody? AttachedBody { get; internal set; }
+    public RigidBody? AttachedBody => Bridge?.AttachedBody;
 
     /// <summary>The layer of the collider's object.</summary>
     public int Layer => Owner.Layer;
 
     public string Tag => Owner.Tag;
 
-    internal PhysicsWorld? World { get; set; }
+    /// <summary>The world's record of this collider while it is registered.</summary>
+    internal ColliderRecord? Bridge { get; set; }
+
+    /// <summary>Registration order in the world, which orders notifications and trigger pairs.</summary>
     internal int Serial { get; set; }
-    internal ColliderShape? Shape { get; set; }
-
-    /// <summary>The body in the physics world that carries <see cref="Shape"/>: the attached body's, or this collider's own static one.</summary>
-    internal JBody? HostBody { get; set; }
-
-    /// <summary>This collider's own body when it is static.</summary>
-    internal JBody? StaticBody { get; set; }
-
-    internal bool NeedsRebuild { get; set; } = true;
-    internal bool BuiltAsTrigger { get; set; }
-    internal int SyncedVersion { get; set; } = -1;
-    internal Vector3 SyncedScale { get; set; }
-    internal bool MovedLastStep { get; set; }
 
     /// <summary>Call after changing the size fields at run time, so the shape is built again.</summary>
-    public void Refresh() => World?.ColliderChanged(this);
+    public void Refresh() => Bridge?.World.ColliderChanged(this);
 
     /// <summary>The shape at the origin of the collider's own space, sized with <paramref name="scale"/>; null when it cannot be built.</summary>
     internal abstract RigidBodyShape? CreateShape(Vector3 scale);
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Runtime).AddCollider(this);
 
-    protected internal override void OnDisabled() => World?.RemoveCollider(this);
+    protected internal override void OnDisabled() => Bridge?.World.RemoveCollider(this);
 }

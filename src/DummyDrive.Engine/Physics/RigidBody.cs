@@ -32,18 +32,12 @@ public sealed class RigidBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    internal JBody? Native { get; set; }
-    internal PhysicsWorld? World { get; set; }
+    /// <summary>The world's record of this body while it is in the simulation.</summary>
+    internal BodyRecord? Bridge { get; set; }
+
+    internal JBody? Native => Bridge?.Native;
     internal Vector3? MoveTarget { get; private set; }
     internal Quaternion? RotateTarget { get; private set; }
-    internal bool MassDirty { get; set; }
-    internal Vector3 WrittenLocalPosition { get; set; }
-    internal Quaternion WrittenLocalRotation { get; set; }
-    internal int WrittenVersion { get; set; } = -1;
-    internal int Depth { get; set; }
-
-    /// <summary>False until the body's first step: until then it sits wherever its transform was put.</summary>
-    internal bool HasStepped { get; set; }
 
     public bool IsKinematic
     {
@@ -64,8 +58,9 @@ public sealed class RigidBody : Component
         set
         {
             mass = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "mass must be positive");
-            MassDirty = true;
-            World?.BodyChanged();
+            if (Bridge is not { } bridge) return;
+            bridge.MassDirty = true;
+            bridge.World.BodyChanged();
         }
     }
 
@@ -134,5 +129,5 @@ public sealed class RigidBody : Component
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Runtime).AddBody(this);
 
-    protected internal override void OnDisabled() => World?.RemoveBody(this);
+    protected internal override void OnDisabled() => Bridge?.World.RemoveBody(this);
 }

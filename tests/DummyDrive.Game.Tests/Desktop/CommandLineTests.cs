@@ -2,6 +2,7 @@ using DummyDrive.Desktop;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
+[Collection(ProcessConsole.Name)]
 public class CommandLineTests
 {
     [Fact]
@@ -19,7 +20,25 @@ public class CommandLineTests
         Assert.False(o.Demo);
     }
 
+    [Fact]
+    public void A_benchmark_measures_the_named_level_at_the_asked_size_or_else_the_demo()
+    {
+        var level = CommandLine.Parse(new[] { "--benchmark", "--level", "L03", "--size", "960x540", "--msaa" });
+        var demo = CommandLine.Parse(new[] { "--benchmark" });
+
+        Assert.True(level.Benchmark);
+        Assert.False(level.Demo);
+        Assert.Equal((960, 540), level.Size);
+        Assert.True(level.Msaa);
+        Assert.True(demo.Demo);
+        Assert.Null(demo.Size);
+        Assert.False(demo.Msaa);
+    }
+
     [Theory]
+    [InlineData("--size", "960")]
+    [InlineData("--size", "100x540")]
+    [InlineData("--size", "960x-540")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -53,5 +72,57 @@ public class CommandLineTests
         Assert.Contains("--screenshot", line);
         Assert.False(File.Exists(screenshot));
         Assert.False(Directory.Exists(dataDirectory)); // refused before the game ran
+    }
+
+    [Theory]
+    [InlineData("--headless", "empty")]
+    [InlineData("--headless", "file")]
+    [InlineData("--headless", "long")]
+    [InlineData("--headless", "option")]
+    [InlineData("--headless", "null byte")]
+    [InlineData("", "empty")]
+    [InlineData("", "file")]
+    [InlineData("", "long")]
+    [InlineData("", "option")]
+    [InlineData("", "log is a directory")]
+    public void An_unusable_data_directory_log_file_or_option_gives_one_line_and_a_usage_status(string mode, string problem)
+    {
+        var root = Directory.CreateTempSubdirectory("dummydrive-bad-path-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "a-file");
+            File.WriteAllText(file, "");
+            var withLogDirectory = Path.Combine(root, "data");
+            Directory.CreateDirectory(Path.Combine(withLogDirectory, "Player.log"));
+            string[] args = problem switch
+            {
+                "empty" => ["--data-dir", ""],
+                "file" => ["--data-dir", file],
+                "long" => ["--data-dir", Path.Combine(root, new string('d', 300))],
+                "null byte" => ["--data-dir", root + "/a\0b"],
+                "log is a directory" => ["--data-dir", withLogDirectory],
+                _ => ["--frames", "many"],
+            };
+            if (mode.Length > 0) args = [mode, .. args];
+
+            var errors = new StringWriter();
+            var console = Console.Error;
+            int status;
+            try
+            {
+                Console.SetError(errors);
+                status = Program.Main(args);
+            }
+            finally { Console.SetError(console); }
+
+            Assert.Equal(2, status);
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("DummyDrive: ", line);
+            Assert.DoesNotContain(" at ", line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
