@@ -7,7 +7,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -21,8 +21,12 @@ public static class CommandLine
         new("--autoplay", true, (o, v) => o.Autoplay = PositiveInt("--autoplay", v)),
         new("--unbelted", false, (o, _) => o.Unbelted = true),
         new("--demo", false, (o, _) => o.Demo = true),
-        new("--benchmark", false, (o, _) => o.Benchmark = o.Demo = true),
+        new("--benchmark", false, (o, _) => o.Benchmark = true),
+        new("--msaa", false, (o, _) => o.Msaa = true),
+        new("--size", true, (o, v) => o.Size = WindowSize(v)),
+        new("--check-levels", false, (o, _) => o.CheckLevels = o.Headless = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
+        new("--version", false, (o, _) => o.ShowVersion = true),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -45,8 +49,25 @@ public static class CommandLine
             else if (!option.TakesValue && inlineValue) throw new FormatException($"{name} takes no value");
             option.Apply(options, value);
         }
+        // Without a level to measure, the benchmark measures the demo scene.
+        if (options.Benchmark && options.Level is null) options.Demo = true;
         return options;
     }
+
+    /// <summary>"540x960": width and height in pixels, each at least the window's minimum.</summary>
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= MinimumSide && h >= MinimumSide && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"--size needs WIDTHxHEIGHT in pixels, each from {MinimumSide} to 16384, not '{text}'");
+    }
+
+    /// <summary>The smallest window side the layout is made for.</summary>
+    public const int MinimumSide = 240;
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -13,7 +13,7 @@ public sealed class LaunchOptions
 
     public string? DataDirectory { get; set; }
 
-    /// <summary>The level template to start on, for example "L05".</summary>
+    /// <summary>The level template to start on, for example "L05", or a level template file ("mine.json") to play.</summary>
     public string? Level { get; set; }
 
     /// <summary>Play this many levels by itself.</summary>
@@ -28,5 +28,17 @@ public sealed class LaunchOptions
     /// <summary>Measure the renderer against a bare loop of the same meshes and print the figures.</summary>
     public bool Benchmark { get; set; }
 
+    /// <summary>Multisampled edges even under a software GL, where they cost most of the frame.</summary>
+    public bool Msaa { get; set; }
+
+    /// <summary>The window size and, headless, the screen size the camera and the UI lay out for; null keeps the default.</summary>
+    public (int Width, int Height)? Size { get; set; }
+
+    /// <summary>Play every shipped level (or the "--level" one) belted, unbelted and with each belt loose, headless, and report.</summary>
+    public bool CheckLevels { get; set; }
+
     public bool ShowHelp { get; set; }
+
+    /// <summary>Print the build's version and quit.</summary>
+    public bool ShowVersion { get; set; }
 }

@@ -1,12 +1,19 @@
+using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop;
 
-/// <summary>Starts the game on a shipped level chosen by its template name, as "--level L07" asks.</summary>
+/// <summary>
+/// Starts the game on a chosen level, as "--level" asks: a shipped level by its template name ("L07"), or a
+/// level template file anywhere on disk ("mine.json"), which then plays as the current level.
+/// </summary>
 public static class LevelLaunch
 {
+    /// <summary>Whether "--level" names a file rather than a shipped level.</summary>
+    public static bool IsFile(string level) => level.EndsWith(".json", StringComparison.OrdinalIgnoreCase);
+
     /// <summary>The level number that plays the template <paramref name="name"/>, or null when no shipped level has that name.</summary>
     public static int? LevelNumberOf(Runtime runtime, string name)
     {
@@ -26,4 +33,31 @@ public static class LevelLaunch
         runtime.Log.Info($"launch: starting at level {number} ({name})");
         return true;
     }
+
+    /// <summary>
+    /// Why <paramref name="file"/> cannot be played as a level, in one line, or null when it is a level
+    /// template: a template file (not a scene) whose tree holds a car.
+    /// </summary>
+    public static string? ProblemWith(Runtime runtime, string file)
+    {
+        Template template;
+        try { template = runtime.Content.LoadTemplateFile(file); }
+        catch (ContentException e) { return OneLine(e.Message); }
+        if (template.IsScene) return $"{file}: a scene, not a level template";
+        if (template.PathsOf<CarController>().Count == 0 && template.PathsOf<CarInsideController>().Count == 0)
+            return $"{file}: no {nameof(CarController)} or {nameof(CarInsideController)}, so nothing would drive";
+        return null;
+    }
+
+    /// <summary>Plays the level template <paramref name="file"/> in place of the level list; null on success, else why not.</summary>
+    public static string? ApplyFile(Runtime runtime, string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (ProblemWith(runtime, full) is { } problem) return problem;
+        LevelService.Instance.LevelFile = full;
+        runtime.Log.Info($"launch: playing the level file {full}");
+        return null;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

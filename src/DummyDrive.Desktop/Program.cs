@@ -20,6 +20,11 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"DummyDrive {BuildVersion.Text}");
+            return 0;
+        }
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -30,6 +35,7 @@ public static class Program
             Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
             return 2;
         }
+        if (options.CheckLevels) return CheckLevels(options);
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("DummyDrive: no X display to open a window on (is DISPLAY set?); use --headless or run under xvfb-run");
@@ -66,6 +72,7 @@ public static class Program
     {
         using var signals = new QuitSignals();
         using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
         var bot = AutoplayFor(session.Runtime, options);
@@ -73,6 +80,22 @@ public static class Program
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
         return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
+    }
+
+    /// <summary>"--check-levels": the one "--level" in this process, or every shipped level, each in a process of its own.</summary>
+    private static int CheckLevels(LaunchOptions options)
+    {
+        if (options.Level is { } level)
+        {
+            if (LevelLaunch.IsFile(level) && !File.Exists(level))
+            {
+                Console.Error.WriteLine($"DummyDrive: --level: no such file '{level}'");
+                return 2;
+            }
+            return new LevelCheck(Path.GetFullPath(level) is var full && LevelLaunch.IsFile(level) ? full : level, Console.Out).Run() ? 0 : 1;
+        }
+        using var host = new HeadlessHost();
+        return LevelCheckFleet.Run(LevelCheckFleet.ShippedLevels(host.Runtime), Console.Out);
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
@@ -89,11 +112,17 @@ public static class Program
         return bot.Finished && bot.Failure is null ? status : 1;
     }
 
-    /// <summary>Puts the game on the level "--level" names; false, with one error line, when no shipped level has that name.</summary>
+    /// <summary>Puts the game on the level "--level" names; false, with one error line, when there is no such level or the file is no level template.</summary>
     private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
     {
         if (options.Level is null || options.Demo) return true;
         RunGameModuleConstructor();
+        if (LevelLaunch.IsFile(options.Level))
+        {
+            if (LevelLaunch.ApplyFile(runtime, options.Level) is not { } problem) return true;
+            Console.Error.WriteLine($"DummyDrive: --level: not a level template: {problem}");
+            return false;
+        }
         if (LevelLaunch.Apply(runtime, options.Level)) return true;
         Console.Error.WriteLine($"DummyDrive: no shipped level is named '{options.Level}'");
         return false;

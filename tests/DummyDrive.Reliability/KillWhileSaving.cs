@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 
 namespace DummyDrive.Reliability;
@@ -40,7 +41,7 @@ public static class KillWhileSaving
                 }
                 saves += finished.Count;
                 int last = finished[^1];
-                if (File.Exists(savePath + ".tmp")) halfWritten++;
+                if (Directory.EnumerateFiles(dataDirectory).Any(f => AtomicFile.IsTemporaryFileOf(Path.GetFileName(f), PlayerData.FileName))) halfWritten++;
                 var text = File.ReadAllText(savePath, Encoding.UTF8);
                 if (text == Expected(last)) { oldRecord++; lastSaved = last; }
                 else if (text == Expected(last + 1)) { newRecord++; lastSaved = last + 1; }

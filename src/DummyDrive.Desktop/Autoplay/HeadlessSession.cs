@@ -1,8 +1,11 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Input;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Engine.UI;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop.Autoplay;
@@ -24,7 +27,11 @@ public sealed class HeadlessSession : IDisposable
         _desktop = new DesktopHost(Host.Runtime, settings, Host.DataDirectory);
         _desktop.ExitRequested += () => QuitRequested = true;
         Host.Runtime.Platform.Application.QuitRequested += () => QuitRequested = true;
-        Host.BeforeFrame += _ => Bot?.BeforeFrame();
+        Host.BeforeFrame += _ =>
+        {
+            if (ScreenSize is Vector2 size) LayOutFor(size);
+            Bot?.BeforeFrame();
+        };
     }
 
     public HeadlessHost Host { get; }
@@ -41,6 +48,16 @@ public sealed class HeadlessSession : IDisposable
     {
         MakeGameComponentsKnown();
         Runtime.Scenes.Load(0);
+    }
+
+    /// <summary>The screen the camera and the UI lay out for, as a window of this size would; null keeps the engine's reference size.</summary>
+    public Vector2? ScreenSize { get; set; }
+
+    /// <summary>What the window does with its size before each frame: the UI and the active camera take it.</summary>
+    private void LayOutFor(Vector2 size)
+    {
+        UiSystem.Of(Runtime).ScreenSize = size;
+        if (Camera.ActiveIn(Runtime) is { } camera) camera.ViewportSize = size;
     }
 
     /// <summary>The bot that feeds the pointer before every frame, if any.</summary>

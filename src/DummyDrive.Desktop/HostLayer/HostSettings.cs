@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using DummyDrive.Engine.Platform;
 
 namespace DummyDrive.Desktop.HostLayer;
 
@@ -11,8 +12,6 @@ namespace DummyDrive.Desktop.HostLayer;
 public sealed class HostSettings
 {
     public const string FileName = "host-settings.json";
-
-    private static readonly JsonSerializerOptions s_json = new() { WriteIndented = true };
 
     /// <summary>Platform switch messages by handler name, sent in this order.</summary>
     [JsonPropertyName("platformMessages")]
@@ -40,7 +39,7 @@ public sealed class HostSettings
     public bool AutoCloseAds { get; set; }
 
     public void Save(string dataDirectory) =>
-        File.WriteAllText(Path.Combine(dataDirectory, FileName), JsonSerializer.Serialize(this, s_json));
+        AtomicFile.Replace(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, HostSettingsJson.Default.HostSettings));
 
     /// <summary>A hand-edited file may say null where a value belongs; the host never sends a null message.</summary>
     private HostSettings WithDefaults(string path, Action<string> warn)
@@ -59,20 +58,28 @@ public sealed class HostSettings
         return this;
     }
 
+    /// <summary>
+    /// The settings in the data directory. A file that cannot be used, for whatever reason, is set aside like a
+    /// damaged save and the defaults are used; a missing one is written with the defaults when it can be.
+    /// </summary>
     public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        try
+        if (!File.Exists(path))
         {
-            if (File.Exists(path))
-                return JsonSerializer.Deserialize<HostSettings>(File.ReadAllText(path), s_json)?.WithDefaults(path, warn) ?? new HostSettings();
             var defaults = new HostSettings();
-            File.WriteAllText(path, JsonSerializer.Serialize(defaults, s_json));
+            try { defaults.Save(dataDirectory); }
+            catch (Exception e) { warn($"host settings {path} could not be written: {e.Message}; using the defaults"); }
             return defaults;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        try
         {
-            warn($"host settings {path}: {e.Message}; using the defaults");
+            return JsonSerializer.Deserialize(DataFileReader.ReadAllText(path), HostSettingsJson.Default.HostSettings)?.WithDefaults(path, warn) ?? new HostSettings();
+        }
+        catch (Exception e)
+        {
+            string kept = FileAside.TryMoveAside(path, out var aside, out var problem) ? $"moved it to {aside}" : $"could not move it aside ({problem})";
+            warn($"host settings {path} could not be read ({e.Message}); {kept} and using the defaults");
             return new HostSettings();
         }
     }

@@ -3,5 +3,27 @@ using Raylib_cs;
 
 namespace DummyDrive.Desktop.Rendering;
 
-/// <summary>One mesh to draw: the model matrix in System.Numerics layout, the colour and whether light applies.</summary>
-public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, bool Unlit);
+/// <summary>
+/// One mesh to draw: the model matrix in System.Numerics layout, the colour, whether light applies, and a
+/// sphere around the mesh in its own space (centre and radius before the model matrix) for culling and
+/// ordering. A negative radius means the bounds are unknown: never culled.
+/// </summary>
+public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, bool Unlit, Vector3 LocalCentre, float LocalRadius)
+{
+    public DrawItem(Mesh mesh, Matrix4x4 model, Color color, bool unlit, float localRadius)
+        : this(mesh, model, color, unlit, Vector3.Zero, localRadius) { }
+
+    public bool Opaque => Color.A == 255;
+
+    /// <summary>The bounding sphere in the world.</summary>
+    public (Vector3 Centre, float Radius) WorldBounds()
+    {
+        var centre = Vector3.Transform(LocalCentre, Model);
+        if (LocalRadius < 0) return (centre, -1f);
+        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
+            Model.M11 * Model.M11 + Model.M12 * Model.M12 + Model.M13 * Model.M13,
+            Model.M21 * Model.M21 + Model.M22 * Model.M22 + Model.M23 * Model.M23),
+            Model.M31 * Model.M31 + Model.M32 * Model.M32 + Model.M33 * Model.M33));
+        return (centre, LocalRadius * scale);
+    }
+}

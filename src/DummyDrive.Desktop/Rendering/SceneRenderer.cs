@@ -9,23 +9,24 @@ using EngineColor = DummyDrive.Engine.Core.Color;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and rope tube with our
+/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and every rope as a strap with our
 /// lighting shader, through the active camera's own view and projection matrices (transposed, the way
 /// raylib takes them), so what the engine hit-tests is exactly what is on screen.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
-    private static readonly Color RopeColor = new(196, 52, 36, 255);
     private readonly MeshLibrary _meshes = new();
-    private readonly RopeMeshes _ropeMeshes = new();
+    private readonly StrapMeshes _ropeMeshes = new();
     private readonly List<RopeSolver> _ropes = new();
     private readonly Shader _shader;
     private readonly int _unlitLocation;
     private readonly int _fogColorLocation;
     private readonly int _skyColorLocation;
+    private readonly int _viewPositionLocation;
     private Material _material;
-    private readonly List<DrawItem> _items = new();
+    private readonly DrawList _items = new();
+    private readonly StaticBatches _batches = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
     private Mesh _roadMarks;
@@ -38,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
         _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
         _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
+        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPos");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
@@ -49,8 +51,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw the road and the grass around it.</summary>
     public bool DrawRoad { get; set; } = true;
 
-    /// <summary>What the last <see cref="Collect"/> found, for a comparison loop that draws the same meshes.</summary>
-    public IReadOnlyList<DrawItem> Items => _items;
+    /// <summary>What the last <see cref="Draw"/> drew, in its order, for a comparison loop that draws the same meshes.</summary>
+    public ReadOnlySpan<DrawItem> Items => _items.Drawn;
+
+    /// <summary>Shapes drawn as part of a baked batch in the last frame.</summary>
+    public int BatchedShapes => _batches.BatchedShapes;
 
     public int DrawCalls { get; private set; }
 
@@ -64,14 +69,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shapes.Clear();
         runtime.FindAll(_shapes);
         foreach (var shape in _shapes)
-            if (shape.IsActiveAndEnabled) AddShape(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit, _items);
+        {
+            if (!shape.IsActiveAndEnabled) continue;
+            var item = ItemOf(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit);
+            if (_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit, out bool carried)) continue;
+            _items.Add(item);
+            if (carried && !item.Unlit && item.Opaque) AddShadow(item);
+        }
+        _batches.Finish(_items);
         _ropes.Clear();
         runtime.FindAll(_ropes);
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
-                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false));
+            {
+                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, StrapMeshes.Webbing, false, -1f);
+                _items.Add(item);
+                AddShadow(item);
+            }
         _ropeMeshes.ReleaseUnused();
-        if (DrawRoad) _items.AddRange(_environment);
+        if (DrawRoad)
+            foreach (var item in _environment) _items.Add(item);
     }
 
     /// <summary>The view and projection to draw with: the active camera's, or the fallback view.</summary>
@@ -119,9 +136,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
+        if (Matrix4x4.Invert(view, out var eye))
+            Raylib.SetShaderValue(_shader, _viewPositionLocation, eye.Translation, ShaderUniformDataType.Vec3);
         Begin3D(view, projection);
+        _items.Prepare(view, projection);
         float unlit = -1f;
-        foreach (var item in _items)
+        foreach (ref readonly var item in _items.Drawn)
         {
             float wanted = item.Unlit ? 1f : 0f;
             if (wanted != unlit)
@@ -159,29 +179,54 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    private void AddShape(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 localToWorld, Color color, bool unlit, List<DrawItem> into)
+    /// <summary>The road's top; shadows lie just above it and above its paint.</summary>
+    public const float ShadowHeight = 0.015f;
+
+    /// <summary>The asphalt in the sun's shade: shadows are drawn opaque in it, so where two overlap they do not darken twice.</summary>
+    private static readonly Color ShadowColor = new(50, 52, 58, 255);
+
+    /// <summary>Flattens whatever it follows onto the road along the sun's direction.</summary>
+    private static readonly Matrix4x4 Flatten = FlattenOnto(ShadowHeight, SunDirection);
+
+    private static Matrix4x4 FlattenOnto(float height, Vector3 light)
+    {
+        float kx = light.X / light.Y, kz = light.Z / light.Y;
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            -kx, 0, -kz, 0,
+            0, 0, 1, 0,
+            kx * height, height, kz * height, 1);
+    }
+
+    /// <summary>The item's shadow on the road: its mesh again, flattened along the sunlight.</summary>
+    private void AddShadow(in DrawItem caster)
+    {
+        if (caster.Model.M42 < ShadowHeight) return;
+        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = -1f });
+    }
+
+    /// <summary>Bounding radii of the unit meshes, in their own space.</summary>
+    private const float CubeRadius = 0.867f, SphereRadius = 0.5f, CylinderRadius = 0.708f, PlaneRadius = 0.708f;
+
+    private DrawItem ItemOf(ShapeKind kind, Vector3 size, Vector3 offset, Matrix4x4 localToWorld, Color color, bool unlit)
     {
         var place = Matrix4x4.CreateTranslation(offset) * localToWorld;
         switch (kind)
         {
-            case ShapeKind.Box:
-                into.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(size) * place, color, unlit));
-                break;
             case ShapeKind.Sphere:
-                into.Add(new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(size.X) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Sphere, Matrix4x4.CreateScale(size.X) * place, color, unlit, SphereRadius);
             case ShapeKind.Cylinder:
-                into.Add(new DrawItem(_meshes.Cylinder, CylinderPart(size.X, size.Y) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Cylinder, CylinderPart(size.X, size.Y) * place, color, unlit, Vector3.UnitY * 0.5f, CylinderRadius);
             case ShapeKind.Capsule:
             {
                 float d = MathF.Max(size.X, 1e-4f);
-                into.Add(new DrawItem(_meshes.Capsule(size.Y / d), Matrix4x4.CreateScale(d) * place, color, unlit));
-                break;
+                float ratio = MathF.Max(1f, size.Y / d);
+                return new DrawItem(_meshes.Capsule(ratio), Matrix4x4.CreateScale(d) * place, color, unlit, ratio / 2f);
             }
             case ShapeKind.Plane:
-                into.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * place, color, unlit));
-                break;
+                return new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(size.X, 1f, size.Z) * place, color, unlit, PlaneRadius);
+            default:
+                return new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(size) * place, color, unlit, CubeRadius);
         }
     }
 
@@ -194,21 +239,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         var asphalt = new Color(58, 60, 66, 255);
         var paint = new Color(240, 236, 220, 255);
         var grass = new Color(104, 150, 84, 255);
-        _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false));
-        _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false));
+        _environment.Add(new DrawItem(_meshes.Plane, Matrix4x4.CreateScale(600, 1, 900) * Matrix4x4.CreateTranslation(0, -0.03f, 150), grass, false, PlaneRadius));
+        _environment.Add(new DrawItem(_meshes.Cube, Matrix4x4.CreateScale(8, 0.04f, 900) * Matrix4x4.CreateTranslation(0, -0.025f, 150), asphalt, false, CubeRadius));
         // The paint is one mesh: edge lines and centre dashes in a single draw.
         var marks = new MeshBuilder();
         marks.Box(new Vector3(-3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
         marks.Box(new Vector3(3.6f, 0f, 150), new Vector3(0.18f, 0.01f, 900));
         for (float z = -60; z < 300; z += 8) marks.Box(new Vector3(0, 0f, z), new Vector3(0.16f, 0.01f, 3));
         _roadMarks = marks.Upload();
-        _environment.Add(new DrawItem(_roadMarks, Matrix4x4.Identity, paint, false));
+        _environment.Add(new DrawItem(_roadMarks, Matrix4x4.Identity, paint, false, -1f));
     }
 
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
         _ropeMeshes.Dispose();
+        _batches.Dispose();
         Raylib.UnloadMesh(_roadMarks);
         _meshes.Dispose();
     }

@@ -10,6 +10,8 @@ public sealed class FrameStats
 
     public int Count => _samples.Count;
 
+    public void Clear() => _samples.Clear();
+
     public void Add(double milliseconds) => _samples.Add(milliseconds);
 
     public void AddTicks(long stopwatchTicks) => Add(stopwatchTicks * 1000.0 / Stopwatch.Frequency);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using DummyDrive.Desktop.Autoplay;
+using DummyDrive.Desktop.Designer;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Engine.Core;
@@ -21,10 +22,14 @@ public sealed class GameWindow
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>Frames a benchmark runs the scene for before its comparison rounds, unless --frames says otherwise.</summary>
+    public const int BenchmarkFrames = 600;
+
     private readonly Runtime _runtime;
     private readonly DesktopHost _host;
     private readonly DeveloperOverlay _developer;
     private readonly LaunchOptions _options;
+    private readonly LevelReload _reload;
     private bool _quit;
 
     public GameWindow(Runtime runtime, DesktopHost host, RecentLogSink recentLog, LaunchOptions options)
@@ -33,6 +38,7 @@ public sealed class GameWindow
         _host = host;
         _options = options;
         _developer = new DeveloperOverlay(host, recentLog);
+        _reload = new LevelReload(runtime);
         host.ExitRequested += () => _quit = true;
         runtime.Platform.Application.QuitRequested += () => _quit = true;
     }
@@ -49,8 +55,19 @@ public sealed class GameWindow
     {
         using var signals = new QuitSignals();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Dummy Drive");
+        // Under a software GL, multisampling costs about three times the rest of the frame.
+        bool msaa = _options.Msaa || !GraphicsProbe.SoftwareGlExpected();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        var firstFrame = StartFirstFrame(new Vector2(width, height));
+        Raylib.InitWindow(width, height, "Dummy Drive");
+        firstFrame.Join();
+        string renderer = GraphicsProbe.RendererName();
+        _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
+        if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
+            _runtime.Log.Warning("window: multisampling is on under a software GL; the frame rate will suffer");
         FontSet? fonts = null;
         SceneRenderer? scene = null;
         try
@@ -75,6 +92,24 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// Runs the game's first frame (the boot scene's load) on a thread of its own while raylib opens the
+    /// window, which takes the main thread a tenth of a second; the loop's first frame then has it done.
+    /// Nothing else touches the runtime until <see cref="Thread.Join()"/> returns.
+    /// </summary>
+    private Thread StartFirstFrame(Vector2 screen)
+    {
+        UiSystem.Of(_runtime).ScreenSize = screen;
+        var thread = new Thread(() =>
+        {
+            _runtime.MakeCurrent();
+            try { _runtime.Frame(1.0 / 60.0); }
+            catch (Exception e) { _runtime.Log.Exception(e, "first frame"); }
+        }) { Name = "first frame", IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+
     private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
@@ -94,6 +129,10 @@ public sealed class GameWindow
         var clock = Stopwatch.StartNew();
         long last = clock.ElapsedTicks;
         const int WarmUpFrames = 60; // caches and pools fill in the first frames
+        // A benchmark measures from a while after its scene shows (a level comes after the boot panel's
+        // wait), for --frames frames or its default; any other run stops after --frames frames.
+        int warmUp = _options.Benchmark ? int.MaxValue : WarmUpFrames;
+        int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
         while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
@@ -103,12 +142,24 @@ public sealed class GameWindow
             last = now;
             double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
             frame++;
-            if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+            if (_options.Benchmark && warmUp == int.MaxValue && SceneShown())
+            {
+                warmUp = frame + WarmUpFrames;
+                frameLimit = warmUp + (_options.Frames ?? BenchmarkFrames);
+            }
+            if (frame == warmUp)
+            {
+                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                EngineTimes.Clear();
+                DrawTimes.Clear();
+                FrameTimes.Clear();
+            }
 
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
@@ -128,7 +179,7 @@ public sealed class GameWindow
             _host.Update(delta);
             EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
 
-            bool lastFrame = _options.Frames is int n && frame >= n;
+            bool lastFrame = frameLimit is int n && frame >= n;
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;
             DrawFrame(scene, ui, overlay, uiSystem, screen);
@@ -151,12 +202,16 @@ public sealed class GameWindow
         if (_options.Benchmark)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            if (frame > WarmUpFrames) Console.WriteLine($"benchmark: {allocated / (frame - WarmUpFrames)} bytes allocated per frame after the first {WarmUpFrames}");
-            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop();
+            if (frame > warmUp) Console.WriteLine($"benchmark: {allocated / (frame - warmUp)} bytes allocated per frame after the first {warmUp}");
+            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
         }
 
         return _options.ScreenshotPath is not null && !screenshotTaken ? 1 : 0;
     }
+
+    /// <summary>What a benchmark measures is on screen: the demo at once, the game once a level is loaded.</summary>
+    private bool SceneShown() =>
+        _options.Demo || Game.Game.LevelService.Instance.CurrentLevel.IsPresent();
 
     private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
     {
@@ -167,6 +222,7 @@ public sealed class GameWindow
         scene.Draw(view, projection, sky);
         ui.Draw(uiSystem.Layout());
         overlay.Draw(screen);
+        if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);
     }
 
     private bool TakeScreenshot(string path)

@@ -18,11 +18,12 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
     private const int Rounds = 4;
     private const int FramesPerRound = 150;
 
-    public void CompareWithBareLoop()
+    public void CompareWithBareLoop(string scene)
     {
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: {0} frames, {1:0.0} frames/s uncapped ({2} draw calls)",
-            frames.Count + 1, 1000.0 / Math.Max(1e-6, frames.Mean), renderer.DrawCalls));
-        Console.WriteLine($"benchmark: engine frame (update + physics): {engine.Summary()}");
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: {0}: {1} frames, {2:0.0} frames/s uncapped (median frame {3:0.0} frames/s), {4} draw calls",
+            scene, frames.Count + 1, 1000.0 / Math.Max(1e-6, frames.Mean), 1000.0 / Math.Max(1e-6, frames.Percentile(50)), renderer.DrawCalls));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: engine frame (update + physics): {0}; {1:0.0} % of the frame",
+            engine.Summary(), 100.0 * engine.Mean / Math.Max(1e-6, frames.Mean)));
         Console.WriteLine($"benchmark: our draw submission: {draw.Summary()}");
         Console.WriteLine($"benchmark: whole frame: {frames.Summary()}");
 

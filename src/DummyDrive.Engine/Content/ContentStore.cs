@@ -64,6 +64,22 @@ public sealed class ContentStore
 
     public Template? LoadTemplate(string path) => LoadTemplate(path, Array.Empty<string>());
 
+    /// <summary>
+    /// A template from a file anywhere on disk, such as a level a designer is writing; what it includes still
+    /// comes from the content folder. Cached by full path until <see cref="ClearCache"/>. Throws
+    /// <see cref="ContentException"/> when the file is missing or broken.
+    /// </summary>
+    public Template LoadTemplateFile(string file)
+    {
+        var full = Path.GetFullPath(file);
+        if (_templates.TryGetValue(full, out var cached)) return cached;
+        if (!File.Exists(full)) throw new ContentException(full, "$", "no such file");
+        using var doc = ParseJson(full);
+        var template = TemplateParser.Parse(this, full, full, doc.RootElement, new[] { full });
+        _templates[full] = template;
+        return template;
+    }
+
     /// <summary>Forgets cached templates and assets, so the next load reads the files again.</summary>
     public void ClearCache()
     {

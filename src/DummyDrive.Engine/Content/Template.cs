@@ -22,4 +22,18 @@ public sealed class Template
     internal TemplateNode Root { get; }
 
     public string RootName => Root.Name;
+
+    /// <summary>The paths from the root ("Car/Seat1/BeltEnd", "" for the root) of the objects that carry a <typeparamref name="T"/>, in tree order.</summary>
+    public IReadOnlyList<string> PathsOf<T>() where T : Core.Component
+    {
+        var paths = new List<string>();
+        Collect(Root, "", paths, typeof(T));
+        return paths;
+    }
+
+    private static void Collect(TemplateNode node, string path, List<string> paths, Type type)
+    {
+        if (node.Components.Any(c => type.IsAssignableFrom(c.Type))) paths.Add(path);
+        foreach (var child in node.Children) Collect(child, path.Length == 0 ? child.Name : $"{path}/{child.Name}", paths, type);
+    }
 }

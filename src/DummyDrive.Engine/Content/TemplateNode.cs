@@ -12,6 +12,9 @@ internal sealed class TemplateNode
     public Vector3 Position { get; set; }
     public Quaternion Rotation { get; set; } = Quaternion.Identity;
     public Vector3 Scale { get; set; } = Vector3.One;
+
+    /// <summary>The colour that fields written "tint" take, here and below, unless a nearer object has its own.</summary>
+    public Core.Color? Tint { get; set; }
     public List<ComponentRecipe> Components { get; } = new();
     public List<TemplateNode> Children { get; } = new();
     public TemplateNode? Parent { get; private set; }
@@ -40,7 +43,7 @@ internal sealed class TemplateNode
 
     public TemplateNode DeepClone(Dictionary<TemplateNode, TemplateNode> map)
     {
-        var copy = new TemplateNode { Name = Name, Tag = Tag, Layer = Layer, Active = Active, Position = Position, Rotation = Rotation, Scale = Scale };
+        var copy = new TemplateNode { Name = Name, Tag = Tag, Layer = Layer, Active = Active, Position = Position, Rotation = Rotation, Scale = Scale, Tint = Tint };
         map[this] = copy;
         foreach (var child in Children) copy.AddChild(child.DeepClone(map));
         return copy;

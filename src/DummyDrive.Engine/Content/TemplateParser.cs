@@ -5,14 +5,18 @@ namespace DummyDrive.Engine.Content;
 
 /// <summary>
 /// Reads template and scene files. A template is one object tree; a scene is {"objects": [...]}. A node may
-/// include another template and change it with "overrides"; included trees are merged at load time.
+/// include another template and change it with "overrides"; included trees are merged at load time. A
+/// {"repeat": {"count", "step"}, "node"} entry stands for count copies of its node, each a step further on.
 /// </summary>
 internal sealed class TemplateParser
 {
     private static readonly HashSet<string> s_nodeKeys = new(StringComparer.Ordinal)
-        { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "include", "overrides" };
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "tint", "components", "children", "include", "overrides" };
     private static readonly HashSet<string> s_overrideKeys = new(StringComparer.Ordinal)
-        { "name", "tag", "layer", "active", "position", "rotation", "scale", "components" };
+        { "name", "tag", "layer", "active", "position", "rotation", "scale", "tint", "components" };
+
+    /// <summary>More copies than any scenery needs; a typo in a count should not build a million objects.</summary>
+    public const int MaxRepeatCount = 10_000;
 
     private readonly ContentStore _store;
     private readonly string _file;
@@ -37,14 +41,51 @@ internal sealed class TemplateParser
             if (objects.ValueKind != JsonValueKind.Array) throw ValueParser.Fail(file, "$.objects", "expected an array");
             int i = 0;
             foreach (var o in objects.EnumerateArray())
-                node.AddChild(parser.ParseNode(o, node, $"$.objects[{i++}]", includeChain));
+                foreach (var child in parser.ParseNodes(o, node, $"$.objects[{i++}]", includeChain)) node.AddChild(child);
         }
-        else node = parser.ParseNode(root, null, "$", includeChain);
+        else
+        {
+            if (root.ValueKind == JsonValueKind.Object && root.TryGetProperty("repeat", out _))
+                throw ValueParser.Fail(file, "$.repeat", "a repeat makes several objects; a template file holds one tree");
+            node = parser.ParseNode(root, null, "$", includeChain);
+        }
 
+        DeferredRecipe.ResolveTree(node);
         foreach (var n in node.SelfAndDescendants())
             foreach (var c in n.Components)
                 foreach (var (_, v) in c.Fields) v.Link();
         return new Template(contentPath, node, isScene);
+    }
+
+    /// <summary>One entry of a children or objects list: a node, or the copies a repeat makes of one.</summary>
+    private List<TemplateNode> ParseNodes(JsonElement e, TemplateNode anchor, string path, IReadOnlyCollection<string> includeChain)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("repeat", out var repeat)) return [ParseNode(e, anchor, path, includeChain)];
+        foreach (var p in e.EnumerateObject())
+            if (p.Name is not ("repeat" or "node")) throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"a repeat takes only \"repeat\" and \"node\", not '{p.Name}'");
+        if (repeat.ValueKind != JsonValueKind.Object) throw ValueParser.Fail(_file, $"{path}.repeat", "expected {\"count\": N, \"step\": [x, y, z]}");
+        foreach (var p in repeat.EnumerateObject())
+            if (p.Name is not ("count" or "step")) throw ValueParser.Fail(_file, $"{path}.repeat.{p.Name}", $"unknown key '{p.Name}'");
+        if (!repeat.TryGetProperty("count", out var countElement) || countElement.ValueKind != JsonValueKind.Number
+            || !countElement.TryGetInt32(out int count) || count < 1 || count > MaxRepeatCount)
+            throw ValueParser.Fail(_file, $"{path}.repeat.count", $"expected a whole number from 1 to {MaxRepeatCount}");
+        if (!repeat.TryGetProperty("step", out var stepElement)) throw ValueParser.Fail(_file, $"{path}.repeat.step", "a repeat needs a \"step\" [x, y, z]");
+        var step = ValueParser.ParseVector3(stepElement, _file, $"{path}.repeat.step");
+        if (!e.TryGetProperty("node", out var nodeElement)) throw ValueParser.Fail(_file, $"{path}.node", "a repeat needs the \"node\" it copies");
+
+        var originals = ParseNodes(nodeElement, anchor, $"{path}.node", includeChain);
+        var copies = new List<TemplateNode>(originals.Count * count);
+        for (int i = 0; i < count; i++)
+            foreach (var original in originals)
+            {
+                var map = new Dictionary<TemplateNode, TemplateNode>(ReferenceEqualityComparer.Instance);
+                var copy = original.DeepClone(map);
+                copy.CloneComponentsFrom(original, map);
+                copy.Name = count == 1 ? original.Name : $"{original.Name}{i + 1}";
+                copy.Position = original.Position + step * i;
+                copies.Add(copy);
+            }
+        return copies;
     }
 
     /// <param name="anchor">The root of this file, which references are relative to; null while parsing the root itself.</param>
@@ -78,7 +119,8 @@ internal sealed class TemplateParser
         {
             if (children.ValueKind != JsonValueKind.Array) throw ValueParser.Fail(_file, $"{path}.children", "expected an array");
             int i = 0;
-            foreach (var c in children.EnumerateArray()) node.AddChild(ParseNode(c, anchor, $"{path}.children[{i++}]", includeChain));
+            foreach (var c in children.EnumerateArray())
+                foreach (var child in ParseNodes(c, anchor, $"{path}.children[{i++}]", includeChain)) node.AddChild(child);
         }
         if (e.TryGetProperty("overrides", out var overrides))
         {
@@ -100,6 +142,7 @@ internal sealed class TemplateParser
             node.Layer = index;
         }
         if (e.TryGetProperty("active", out var active)) node.Active = Flag(active, $"{path}.active");
+        if (e.TryGetProperty("tint", out var tint)) node.Tint = ValueParser.ParseColor(tint, _file, $"{path}.tint");
         if (e.TryGetProperty("position", out var pos)) node.Position = ValueParser.ParseVector3(pos, _file, $"{path}.position");
         if (e.TryGetProperty("rotation", out var rot)) node.Rotation = ValueParser.ParseRotation(rot, _file, $"{path}.rotation");
         if (e.TryGetProperty("scale", out var scale))
@@ -132,6 +175,10 @@ internal sealed class TemplateParser
             }
             SetField(recipe, p, anchor, path);
         }
+        // A collider sized by its shape sits where the shape is drawn unless it says otherwise.
+        if (recipe.Fields.Any(f => f.Value is ShapeSizeRecipe) && !e.TryGetProperty("center", out _)
+            && SerializableFields.Of(recipe.Type).TryGetValue("center", out var center))
+            recipe.SetField(center, new ShapeSizeRecipe(ShapeSizeRecipe.Measure.Center, _file, $"{path}.center"));
         return recipe;
     }
 
@@ -139,6 +186,12 @@ internal sealed class TemplateParser
     {
         if (!SerializableFields.Of(recipe.Type).TryGetValue(p.Name, out var field))
             throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{recipe.Type.Name} has no field '{p.Name}' that content may set");
+        if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == ShapeSizeRecipe.Keyword
+            && ShapeSizeRecipe.For(recipe.Type, p.Name) is ShapeSizeRecipe.Measure measure)
+        {
+            recipe.SetField(field, new ShapeSizeRecipe(measure, _file, $"{path}.{p.Name}"));
+            return;
+        }
         recipe.SetField(field, ValueParser.Parse(p.Value, field.FieldType, _file, $"{path}.{p.Name}", anchor));
     }
 

@@ -43,7 +43,10 @@ internal static class ValueParser
             if (type == typeof(Vector3)) return new ConstantRecipe(ParseVector3(e, file, path));
             if (type == typeof(Vector4)) { var f = Floats(e, file, path, 4, 4); return new ConstantRecipe(new Vector4(f[0], f[1], f[2], f[3])); }
             if (type == typeof(Quaternion)) return new ConstantRecipe(ParseRotation(e, file, path));
-            if (type == typeof(Color)) return new ConstantRecipe(ParseColor(e, file, path));
+            if (type == typeof(Color))
+                return anchor is not null && e.ValueKind == JsonValueKind.String && e.GetString() == TintRecipe.Keyword
+                    ? new TintRecipe(file, path)
+                    : new ConstantRecipe(ParseColor(e, file, path));
 
             if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
                 return ParseReference(e, type, file, path, anchor);
@@ -143,7 +146,7 @@ internal static class ValueParser
         throw Fail(file, path, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
     }
 
-    private static Color ParseColor(JsonElement e, string file, string path)
+    public static Color ParseColor(JsonElement e, string file, string path)
     {
         if (e.ValueKind == JsonValueKind.String)
             return Color.TryParseHex(e.GetString()!, out var c) ? c : throw Fail(file, path, "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\"");

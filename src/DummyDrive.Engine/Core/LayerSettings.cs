@@ -8,4 +8,7 @@ public sealed class LayerSettings
 {
     public List<string> layers = new();
     public List<List<string>> ignoredCollisions = new();
+
+    /// <summary>What the game ships in its layer asset, for when that asset is damaged.</summary>
+    public static LayerSettings BuiltIn() => new() { layers = ["Dummy"] };
 }

@@ -25,10 +25,13 @@ public sealed class Layers
     /// <summary>Names the layers and applies the asset's collision matrix.</summary>
     internal void Configure(LayerSettings settings)
     {
-        Define(settings.layers);
+        // From scratch, so a configuration that failed half-way leaves nothing behind.
+        Array.Fill(_collisionMasks, uint.MaxValue);
+        Define(settings.layers ?? throw new InvalidOperationException("the layer asset names no layers"));
+        if (settings.ignoredCollisions is null) return;
         foreach (var pair in settings.ignoredCollisions)
         {
-            if (pair.Count != 2) throw new InvalidOperationException($"an ignored collision names two layers, not {pair.Count}");
+            if (pair is null || pair.Count != 2) throw new InvalidOperationException($"an ignored collision names two layers, not {pair?.Count ?? 0}");
             int a = IndexOf(pair[0]), b = IndexOf(pair[1]);
             if (a < 0 || b < 0) throw new InvalidOperationException($"ignored collision names an unknown layer: {pair[0]}, {pair[1]}");
             SetCollision(a, b, false);

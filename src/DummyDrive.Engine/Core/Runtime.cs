@@ -27,9 +27,24 @@ public sealed class Runtime : IDisposable
         Platform = new PlatformServices(options.DataDirectory, Log, options.Device);
         Scenes = new SceneManager(this);
         Layers = new Layers();
+        Services = new RuntimeServices();
         MakeCurrent();
-        var layerSettings = Content.LoadAsset<LayerSettings>(Layers.AssetPath);
-        if (layerSettings is not null) Layers.Configure(layerSettings);
+        ConfigureLayers();
+    }
+
+    // A damaged layer asset must not stop the game: the built-in layers are the shipped ones.
+    private void ConfigureLayers()
+    {
+        try
+        {
+            var layerSettings = Content.LoadAsset<LayerSettings>(Layers.AssetPath);
+            if (layerSettings is not null) Layers.Configure(layerSettings);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the layer asset \"{Layers.AssetPath}\" could not be used ({e.Message}); using the built-in layers");
+            Layers.Configure(LayerSettings.BuiltIn());
+        }
     }
 
     /// <summary>The current runtime of this thread, or null.</summary>
@@ -48,6 +63,9 @@ public sealed class Runtime : IDisposable
     public PlatformServices Platform { get; }
     public SceneManager Scenes { get; }
     public Layers Layers { get; }
+
+    /// <summary>The objects this game holds one of: its singletons, tuning assets and host handles.</summary>
+    public RuntimeServices Services { get; }
 
     /// <summary>Raised once, when the runtime shuts down, after the quitting notification.</summary>
     public event Action? ShuttingDown;

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
 
 namespace DummyDrive.Engine.Host;
 
@@ -12,7 +13,7 @@ namespace DummyDrive.Engine.Host;
 /// </summary>
 public sealed class HostBridge : EngineSystem
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_handlers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> s_handlers = new();
     private readonly ConcurrentDictionary<string, HostClass> _classes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<HostMessage> _messages = new();
 
@@ -44,22 +45,38 @@ public sealed class HostBridge : EngineSystem
         var target = Runtime.FindByName(m.ObjectName);
         bool delivered = false;
         if (target is null)
-            Runtime.Log.Warning($"host message {m.Method} to '{m.ObjectName}': no active object of that name");
+            Runtime.Log.Warning($"host message {HostText.Clip(m.Method)} to '{HostText.Clip(m.ObjectName)}': no active object of that name");
         else
         {
             foreach (var c in target.Components.ToArray())
             {
                 if (c.IsDestroyed) continue;
-                var method = s_handlers.GetOrAdd((c.GetType(), m.Method), static key => FindHandler(key.Item1, key.Item2));
+                var method = HandlerOf(c.GetType(), m.Method);
                 if (method is null) continue;
                 delivered = true;
                 try { method.Invoke(c, method.GetParameters().Length == 1 ? new object?[] { m.Text } : null); }
-                catch (TargetInvocationException e) { Runtime.Log.Exception(e.InnerException ?? e, $"host message {m.Method} to '{m.ObjectName}'"); }
+                catch (TargetInvocationException e)
+                {
+                    // The message of a parse error repeats the host's text, so it is cut like any other host text.
+                    var inner = e.InnerException ?? e;
+                    Runtime.Log.Write(new LogEntry(LogLevel.Error,
+                        $"{inner.GetType().Name} in host message {HostText.Clip(m.Method)} to '{HostText.Clip(m.ObjectName)}': {HostText.Clip(inner.Message)}",
+                        inner.StackTrace));
+                }
                 break;
             }
-            if (!delivered) Runtime.Log.Warning($"host message {m.Method} to '{m.ObjectName}': no component handles it");
+            if (!delivered) Runtime.Log.Warning($"host message {HostText.Clip(m.Method)} to '{HostText.Clip(m.ObjectName)}': no component handles it");
         }
         MessageHandled?.Invoke(m, delivered);
+    }
+
+    // Only names that resolve are kept: the host may send any number of names, and a miss costs one reflection walk.
+    private static MethodInfo? HandlerOf(Type type, string name)
+    {
+        if (s_handlers.TryGetValue((type, name), out var known)) return known;
+        var found = FindHandler(type, name);
+        if (found is not null) s_handlers.TryAdd((type, name), found);
+        return found;
     }
 
     private static MethodInfo? FindHandler(Type type, string name)

@@ -6,7 +6,8 @@ namespace DummyDrive.Engine.Platform;
 
 /// <summary>
 /// A flat key-value map kept in a JSON file. Writes go to a temporary file that replaces the old one,
-/// so a crash never leaves half a file. A file that cannot be read is set aside, not overwritten.
+/// so a crash never leaves half a file. A file that cannot be read, for whatever reason, is set aside,
+/// not overwritten, and the store starts empty.
 /// </summary>
 public class JsonFileStore
 {
@@ -25,8 +26,6 @@ public class JsonFileStore
     }
 
     public string FilePath { get; }
-
-    protected virtual void Prepare(string tempPath) { }
 
     /// <summary>The Unix mode the temporary file is created with; null for the process's default.</summary>
     protected virtual UnixFileMode? NewFileMode => null;
@@ -82,34 +81,23 @@ public class JsonFileStore
         }
         var obj = new JsonObject();
         foreach (var (k, v) in _values) obj[k] = v?.DeepClone();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
-        var temp = FilePath + ".tmp";
-        // A fresh file, never one left by a crash, so it is born with the mode asked for.
-        File.Delete(temp);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (NewFileMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
-        using (var stream = new FileStream(temp, options))
-        {
-            Prepare(temp);
-            var bytes = new UTF8Encoding(false).GetBytes(obj.ToJsonString());
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, FilePath, overwrite: true);
+        AtomicFile.Replace(FilePath, new UTF8Encoding(false).GetBytes(obj.ToJsonString()), NewFileMode);
     }
 
     private void LoadFromDisk()
     {
+        AtomicFile.RemoveLeftovers(FilePath);
         if (!File.Exists(FilePath)) return;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(FilePath, Encoding.UTF8));
+            var node = JsonNode.Parse(DataFileReader.ReadAllText(FilePath));
             if (node is not JsonObject obj) throw new JsonException("the file does not hold a JSON object");
             foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // Whatever the reason (a duplicate key raises an ArgumentException), the game goes on without the file.
+        catch (Exception e)
         {
+            _values.Clear();
             if (FileAside.TryMoveAside(FilePath, out var aside, out var moveProblem))
             {
                 _log.Error($"could not read {FilePath} ({e.Message}); moved it to {aside} and started empty");

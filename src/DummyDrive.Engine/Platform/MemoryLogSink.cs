@@ -1,10 +1,24 @@
 namespace DummyDrive.Engine.Platform;
 
-/// <summary>Keeps every log line in memory, for tests and the developer overlay.</summary>
+/// <summary>
+/// Keeps the latest log lines in memory, for tests and the developer overlay: a ring of
+/// <see cref="Capacity"/> lines, so a game that runs for days holds no more than a few thousand.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = new();
+    public const int DefaultCapacity = 4096;
 
+    private readonly Queue<LogEntry> _entries = new();
+
+    public MemoryLogSink(int capacity = DefaultCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(capacity);
+        Capacity = capacity;
+    }
+
+    public int Capacity { get; }
+
+    /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get { lock (_entries) return _entries.ToArray(); }
@@ -21,7 +35,11 @@ public sealed class MemoryLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        lock (_entries) _entries.Add(entry);
+        lock (_entries)
+        {
+            if (_entries.Count == Capacity) _entries.Dequeue();
+            _entries.Enqueue(entry);
+        }
     }
 
     public void Dispose() { }

@@ -5,19 +5,30 @@ public sealed class SecretStore : JsonFileStore
 {
     public const string FileName = "secrets.json";
 
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     public SecretStore(string path, EngineLog log) : base(path, log)
     {
-        if (File.Exists(path)) Restrict(path);
+        if (!OperatingSystem.IsWindows() && File.Exists(path)) Restrict(path, log);
     }
 
-    // The file is created owner-only, so nobody else can open it even while it is still empty.
-    protected override UnixFileMode? NewFileMode => UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    // Every save's new file is born owner-only, so nobody else can open it even while it is still empty.
+    protected override UnixFileMode? NewFileMode => OwnerOnly;
 
-    // And restricted again before a byte is written, wherever the create mode is not honoured.
-    protected override void Prepare(string tempPath) => Restrict(tempPath);
-
-    private static void Restrict(string path)
+    // A mode set by path follows a link and would change whatever file the link names; the next save
+    // replaces the link with a file of the store's own.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Restrict(string path, EngineLog log)
     {
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            log.Warning($"{path} is a symbolic link; its target's mode is left alone and the next save replaces the link");
+            return;
+        }
+        try { File.SetUnixFileMode(path, OwnerOnly); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"could not make {path} readable by its owner only: {e.Message}");
+        }
     }
 }

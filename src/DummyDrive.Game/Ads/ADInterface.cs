@@ -23,14 +23,6 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
     private static readonly ADType[] s_closedBeforeNativeM = { ADType.NativeAD_L_End, ADType.NativeAD_S_End, ADType.BannerEndAD };
     private static readonly ADType[] s_closedBeforeNativeS = { ADType.NativeAD_L_End, ADType.NativeAD_M_End, ADType.BannerEndAD };
 
-    // Host handles are kept once obtained; they belong to the host they came from, so another host starts afresh.
-    private static HostBridge? s_handlesFrom;
-    private static HostClass? androidJC;
-    private static HostObject? androidJO;
-    private static HostClass? adAndroidJC;
-    private static HostObject? adAndroidJO;
-    private static HostClass? Toast;
-
     private bool isInit;
     private Action<bool>? adFinishCallBack;
 
@@ -69,7 +61,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -82,7 +74,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
         }
     }
 
@@ -95,7 +87,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         }
         catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error(HostText.Clip(e.Message));
             return true;
         }
     }
@@ -126,7 +118,7 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
     /// <summary>Logs <paramref name="info"/> and, when the build allows toasts, has the host show it on its UI thread.</summary>
     public static void ShowToast(string info)
     {
-        Log.Info(info);
+        Log.Info(HostText.Clip(info));
         if (!BuildSetting.Instance.isTovanShowToast) return;
         var activity = Activity();
         var toast = ToastClass();
@@ -170,38 +162,23 @@ public sealed class ADInterface : MonoSingletonBase<ADInterface>
         _ => Array.Empty<ADType>(),
     };
 
-    private static HostBridge Bridge()
-    {
-        var bridge = HostBridge.Of();
-        if (!ReferenceEquals(bridge, s_handlesFrom))
-        {
-            s_handlesFrom = bridge;
-            androidJC = null;
-            androidJO = null;
-            adAndroidJC = null;
-            adAndroidJO = null;
-            Toast = null;
-        }
-        return bridge;
-    }
-
     private static HostObject Activity()
     {
-        var bridge = Bridge();
-        androidJC ??= bridge.GetClass(EnginePlayerClass.Name);
-        return androidJO ??= androidJC.GetStatic<HostObject>(EnginePlayerClass.ActivityField);
+        var (handles, bridge) = AdHostHandles.Current();
+        handles.ActivityClass ??= bridge.GetClass(EnginePlayerClass.Name);
+        return handles.Activity ??= handles.ActivityClass.GetStatic<HostObject>(EnginePlayerClass.ActivityField);
     }
 
     private static HostObject AdObject()
     {
-        var bridge = Bridge();
-        adAndroidJC ??= bridge.GetClass(AdCallClassName);
-        return adAndroidJO ??= adAndroidJC.CallStatic<HostObject>("getInstance");
+        var (handles, bridge) = AdHostHandles.Current();
+        handles.AdClass ??= bridge.GetClass(AdCallClassName);
+        return handles.AdObject ??= handles.AdClass.CallStatic<HostObject>("getInstance");
     }
 
     private static HostClass ToastClass()
     {
-        var bridge = Bridge();
-        return Toast ??= bridge.GetClass(ToastClassName);
+        var (handles, bridge) = AdHostHandles.Current();
+        return handles.Toast ??= bridge.GetClass(ToastClassName);
     }
 }

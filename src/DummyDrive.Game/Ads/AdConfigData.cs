@@ -1,4 +1,6 @@
 using System.Globalization;
+using DummyDrive.Engine.Host;
+using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Platform;
 
@@ -25,11 +27,21 @@ public sealed class AdConfigData : ICSVData<AdConfigData>
     /// <summary>A channel number without a name looks for a column headed by that number, which the table never has.</summary>
     public ADType GetADType(ADSpot adspot, AdChannelsType adChannels) => GetADType(NameOf(adspot), NameOf(adChannels));
 
-    /// <summary>Empty cell: no ad. Any other text must be an <see cref="ADType"/> name or number, else the parse error is thrown.</summary>
+    // Cells already reported as naming no ad format, so a damaged cell is logged once, not on every request.
+    private readonly HashSet<string> _reportedCells = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Empty cell: no ad. Any other text must be an <see cref="ADType"/> name or number; a cell that is neither
+    /// is logged once and counts as no ad, so a damaged table never stops the game.
+    /// </summary>
     public ADType GetADType(string adspot, string adChannels)
     {
         var cell = GetProperty(adChannels, adspot);
-        return cell.Length == 0 ? ADType.NoAd : Enum.Parse<ADType>(cell);
+        if (cell.Length == 0) return ADType.NoAd;
+        if (Enum.TryParse<ADType>(cell, out var type)) return type;
+        if (_reportedCells.Add(adChannels + "_" + adspot))
+            Log.Error($"the ad table's cell {adChannels} of {adspot} names no ad format: \"{HostText.Clip(cell)}\"; no ad there");
+        return ADType.NoAd;
     }
 
     /// <summary>The value's name, or its decimal text when it has none; without boxing the value.</summary>

@@ -14,8 +14,6 @@ public sealed class AdEventInterface : HostProxy
     public const string HostInterfaceName = "com.ad.AdEventInterface";
     public const string AdEventClassName = "com.ad.AdEvent";
 
-    private static AdEventInterface? instance;
-
     private readonly Runtime _runtime;
     private bool hasReward;
     private Action<bool>? adCallBack;
@@ -28,8 +26,7 @@ public sealed class AdEventInterface : HostProxy
         get
         {
             var runtime = Runtime.Require();
-            if (instance is null || instance._runtime != runtime) instance = new AdEventInterface(runtime);
-            return instance;
+            return runtime.Services.GetOrAdd(() => new AdEventInterface(runtime));
         }
     }
 
@@ -54,24 +51,24 @@ public sealed class AdEventInterface : HostProxy
         hasReward = false;
     }
 
-    public void onAdLoad(string adType, string adSpot) => Log.Info("AdEventInterface-onAdLoad-" + adType);
+    public void onAdLoad(string adType, string adSpot) => Log.Info("AdEventInterface-onAdLoad-" + HostText.Clip(adType));
 
     public void onAdShow(string adType, string adSpot)
     {
-        Log.Info("AdEventInterface-onAdShow-" + adType);
+        Log.Info("AdEventInterface-onAdShow-" + HostText.Clip(adType));
         hasReward = false;
     }
 
     public void onUserReward(string adType, string adSpot)
     {
-        Log.Info("AdEventInterface-onUserReward-" + adType);
+        Log.Info("AdEventInterface-onUserReward-" + HostText.Clip(adType));
         hasReward = true;
     }
 
     /// <summary>Runs the close callback if one is set; a closed form-L native ad on an end panel gives way to form M.</summary>
     public void onAdClose(string adType, string adSpot)
     {
-        Log.Info("AdEventInterface-onAdClose-" + adType);
+        Log.Info("AdEventInterface-onAdClose-" + HostText.Clip(adType));
         if (adCallBack is not null)
         {
             Log.Info($"AdEventInterface-执行回调-{hasReward}");
@@ -88,7 +85,7 @@ public sealed class AdEventInterface : HostProxy
     /// <summary>A form-S native ad that cannot show is replaced by the banner.</summary>
     public void onAdShowFail(string adType, string adSpot)
     {
-        Log.Info("AdEventInterface-onAdShowFail-" + adType);
+        Log.Info("AdEventInterface-onAdShowFail-" + HostText.Clip(adType));
         if (string.Equals(adType, nameof(ADType.NativeAD_S), StringComparison.Ordinal))
             ADInterface.Instance.ShowAd(ADType.BannerStartAD, ADSpot.Banner, "");
     }
@@ -104,7 +101,7 @@ public sealed class AdEventInterface : HostProxy
             case "onUserReward": onUserReward(adType, adSpot); break;
             case "onAdClose": onAdClose(adType, adSpot); break;
             case "onAdShowFail": onAdShowFail(adType, adSpot); break;
-            default: Log.Warning($"{HostInterfaceName} has no method {method}"); break;
+            default: Log.Warning($"{HostInterfaceName} has no method {HostText.Clip(method)}"); break;
         }
     }
 

@@ -17,15 +17,11 @@ public sealed partial class CollectInfoEvent
 {
     public const string HostClassName = "com.korvale.UMEvent";
 
-    /// <summary>The gate of the plain channel.</summary>
-    public static bool Is_Umeng_Event;
-
-    private static HostClass? ajc;
-    private static HostObject? ajo;
-
-    static CollectInfoEvent()
+    /// <summary>The gate of the plain channel of the running game; open unless something closes it.</summary>
+    public static bool Is_Umeng_Event
     {
-        Is_Umeng_Event = true;
+        get => Runtime.Current is not { } runtime || AnalyticsHostHandles.Of(runtime).PlainChannelOpen;
+        set => AnalyticsHostHandles.Of(Runtime.Require()).PlainChannelOpen = value;
     }
 
     public static void Init() { }
@@ -142,20 +138,14 @@ public sealed partial class CollectInfoEvent
 
     public static void PageEnd(string pageName) => CallHost("pageEnd", pageName);
 
-    /// <summary>Forgets the host objects, so that the next report looks them up in the current runtime.</summary>
-    internal static void ResetForTests()
-    {
-        ajc = null;
-        ajo = null;
-        Is_Umeng_Event = true;
-    }
-
     // The class and the instance are each looked up again on every report while they are missing.
     private static HostObject? HostInstance()
     {
-        ajc ??= HostBridge.Of(Runtime.Current).GetClass(HostClassName);
-        ajo ??= ajc.CallStatic("getInstance") as HostObject;
-        return ajo;
+        var runtime = Runtime.Require();
+        var handles = AnalyticsHostHandles.Of(runtime);
+        handles.Class ??= HostBridge.Of(runtime).GetClass(HostClassName);
+        handles.Instance ??= handles.Class.CallStatic("getInstance") as HostObject;
+        return handles.Instance;
     }
 
     private static bool CallHost(string method, params object?[] args)

@@ -32,21 +32,22 @@ public static class FileTool
 
     public static bool IsFileExists(string fileName) => File.Exists(RootPath + fileName);
 
-    /// <summary>The whole text of a file under the root, or null (with an error in the log) when it cannot be opened.</summary>
+    /// <summary>
+    /// The whole text of a file under the root, or null (with an error naming the file in the log) when it
+    /// cannot be read: missing, no regular file, larger than the cap, or failing part-way.
+    /// </summary>
     public static string? ReadAllFile(string fileName)
     {
-        FileStream stream;
+        var path = RootPath + fileName;
         try
         {
-            stream = new FileStream(RootPath + fileName, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return DataFileReader.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
-            Log.Error(e.Message);
+            Log.Error($"could not read {path}: {e.Message}");
             return null;
         }
-        using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return reader.ReadToEnd();
     }
 
     /// <summary>Replaces a file under the root with <paramref name="info"/> and a line feed; returns its full path.</summary>
@@ -59,29 +60,10 @@ public static class FileTool
 
     /// <summary>
     /// Makes <paramref name="bytes"/> the whole of the file at the full path <paramref name="fullPath"/>. They go
-    /// to a temporary file beside it, reach the disk, and are then renamed over the old file, so a crash in the
-    /// middle leaves either the old file or the new one, never a truncated one.
+    /// to a temporary file of this write alone, reach the disk, and are then renamed over the old file, so a crash
+    /// in the middle leaves either the old file or the new one, never a truncated one.
     /// </summary>
-    public static void ReplaceFile(string fullPath, byte[] bytes)
-    {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(fullPath));
-        if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory)) Directory.CreateDirectory(directory);
-        var tempPath = fullPath + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tempPath, fullPath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tempPath);
-            throw;
-        }
-    }
+    public static void ReplaceFile(string fullPath, byte[] bytes) => AtomicFile.Replace(fullPath, bytes);
 
     public static bool IsFolderExists(string folderName) => Directory.Exists(RootPath + folderName);
 
@@ -93,12 +75,5 @@ public static class FileTool
         if (File.Exists(filePath)) File.Delete(filePath);
         using var stream = new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

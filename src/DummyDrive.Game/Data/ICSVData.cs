@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Foundation;
 
 namespace DummyDrive.Game.Data;
@@ -35,7 +36,10 @@ public abstract class ICSVData<T> : SingletonBase<T> where T : ICSVData<T>, new(
         keysb = new StringBuilder();
     }
 
-    /// <summary>Loads or reloads the table. A duplicate id or a short row stops the load there with its error.</summary>
+    /// <summary>
+    /// Loads or reloads the table. A duplicate id or a short row stops the load there: the error is logged
+    /// once and the table goes on answering from the rows before it, so the game goes on.
+    /// </summary>
     protected void InitData(string fileName)
     {
         if (DataTable is null) DataTable = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -58,23 +62,33 @@ public abstract class ICSVData<T> : SingletonBase<T> where T : ICSVData<T>, new(
         int columns = header.Length;
         DataRow = rows.Length - 1;
         var key = new StringBuilder();
-        for (int i = 1; i < rows.Length; i++)
+        int row = 1;
+        try
         {
-            var row = rows[i];
-            var first = row[0];
-            if (first == "\n" || first.Length == 0 || !IsId(first))
-            {
-                DataRow--;
-                continue;
-            }
-            var id = first.Trim();
-            idList.Add(id);
-            for (int j = 1; j < columns; j++)
-            {
-                key.Append(header[j]).Append('_').Append(id);
-                DataTable.Add(key.ToString(), row[j]);
-                key.Clear();
-            }
+            for (; row < rows.Length; row++) LoadRow(rows[row], header, columns, key);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Error($"the table {ResourceFolder}{fileName} stopped loading at line {row + 1} ({e.Message}); it answers from the rows before it");
+        }
+    }
+
+    // A duplicate id fails at its first cell and a short row at its first missing one, after the id is listed.
+    private void LoadRow(string[] row, string[] header, int columns, StringBuilder key)
+    {
+        var first = row[0];
+        if (first == "\n" || first.Length == 0 || !IsId(first))
+        {
+            DataRow--;
+            return;
+        }
+        var id = first.Trim();
+        idList!.Add(id);
+        for (int j = 1; j < columns; j++)
+        {
+            key.Append(header[j]).Append('_').Append(id);
+            DataTable!.Add(key.ToString(), row[j]);
+            key.Clear();
         }
     }
 
@@ -118,12 +132,20 @@ public abstract class ICSVData<T> : SingletonBase<T> where T : ICSVData<T>, new(
         return table.TryGetValue(keysb.ToString(), out var value) ? value : null;
     }
 
+    // The copy is only a convenience for designers: a data directory that refuses it changes nothing for the game.
     private static void EnsureAuthoringCopy(string fileName)
     {
         var file = AuthoringFolder + "/" + fileName + ".csv";
-        if (FileTool.IsFileExists(file)) return;
-        if (!FileTool.IsFolderExists(AuthoringFolder)) FileTool.CreateFolder(AuthoringFolder);
-        FileTool.CreateFile(FileTool.RootPath + file, Array.Empty<byte>());
+        try
+        {
+            if (FileTool.IsFileExists(file)) return;
+            if (!FileTool.IsFolderExists(AuthoringFolder)) FileTool.CreateFolder(AuthoringFolder);
+            FileTool.CreateFile(FileTool.RootPath + file, Array.Empty<byte>());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"could not write the authoring copy {file}: {e.Message}");
+        }
     }
 
     /// <summary>True unless the text holds a CJK ideograph from U+4E00 to U+9FA5, the mark of a description row.</summary>

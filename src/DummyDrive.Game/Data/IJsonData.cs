@@ -4,7 +4,7 @@ using DummyDrive.Game.Foundation;
 namespace DummyDrive.Game.Data;
 
 /// <summary>
-/// A process-wide holder whose data is a JSON text kept in a file under the data root, optionally
+/// A holder of the running game whose data is a JSON text kept in a file under the data root, optionally
 /// DES-encrypted. A holder that keeps no file never touches the disk.
 /// </summary>
 public abstract class IJsonData<T> : SingletonBase<T> where T : IJsonData<T>, new()

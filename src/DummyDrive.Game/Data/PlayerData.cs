@@ -6,7 +6,7 @@ using DummyDrive.Engine.Platform;
 namespace DummyDrive.Game.Data;
 
 /// <summary>
-/// The player's progress for the whole process: read from "PlayerData" under the data root on first
+/// The player's progress for the running game: read from "PlayerData" under the data root on first
 /// access, changed in memory, and written whole by <see cref="SavePlayerData"/>.
 /// </summary>
 public sealed class PlayerData : IJsonData<PlayerData>
@@ -14,12 +14,12 @@ public sealed class PlayerData : IJsonData<PlayerData>
     public const string FileName = "PlayerData";
 
     // Compact, fields in declaration order, and readable text: only what JSON itself needs is escaped.
-    private static readonly JsonSerializerOptions s_json = new()
+    private static readonly PlayerDataJson s_json = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         WriteIndented = false,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
-    };
+    });
 
     public PlayerDataParam playerData;
 
@@ -28,9 +28,11 @@ public sealed class PlayerData : IJsonData<PlayerData>
         string? text;
         try
         {
+            AtomicFile.RemoveLeftovers(FileTool.RootPath + FileName);
             text = InitData(FileName, isCreateAnotherData: true, isEncryptData: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // Reading, or creating the first file, may fail for any reason; the game goes on with a new record.
+        catch (Exception e)
         {
             Log.Error($"could not read {FileName}: {e.Message}");
             text = null;
@@ -97,7 +99,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
     }
 
     /// <summary>The record as the save file holds it: one compact JSON object, members in field order.</summary>
-    public static string ToJson(PlayerDataParam record) => JsonSerializer.Serialize(record, s_json);
+    public static string ToJson(PlayerDataParam record) => JsonSerializer.Serialize(record, s_json.PlayerDataParam);
 
     // The level the save holds while a launch has put the session on another one and nothing has been played yet.
     private int? _levelOnDisk;
@@ -128,6 +130,21 @@ public sealed class PlayerData : IJsonData<PlayerData>
         finally { playerData._level = session; }
     }
 
+    /// <summary>Saves as <see cref="SavePlayerData"/> does, but logs a failure instead of raising it; false when nothing reached the disk.</summary>
+    public bool TrySavePlayerData()
+    {
+        try
+        {
+            SavePlayerData();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"could not save {FileName}: {e.Message}");
+            return false;
+        }
+    }
+
     private void ComputeTotalTime() => playerData._PlayGameTotalTime = playerData._TotalTime / 60;
 
     private static PlayerDataParam? Parse(string? text, out string problem)
@@ -140,7 +157,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
         }
         try
         {
-            var record = JsonSerializer.Deserialize<PlayerDataParam>(text, s_json);
+            var record = JsonSerializer.Deserialize(text, s_json.PlayerDataParam);
             if (record is null)
             {
                 problem = "it holds no record";
@@ -151,7 +168,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
             record.LevelStartOnceDict ??= new Dictionary<int, int>();
             return record;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             problem = e.Message;
             return null;
@@ -168,7 +185,8 @@ public sealed class PlayerData : IJsonData<PlayerData>
         else if (SetDataFileAside(out var aside))
         {
             Log.Error($"{FileName} could not be read ({problem}); moved it to {aside} and started from a new record");
-            InitData(FileName, isCreateAnotherData: true, isEncryptData: false);
+            try { InitData(FileName, isCreateAnotherData: true, isEncryptData: false); }
+            catch (Exception e) { Log.Error($"could not create a new {FileName}: {e.Message}"); }
         }
         else
         {

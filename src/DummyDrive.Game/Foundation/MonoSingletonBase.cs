@@ -3,25 +3,26 @@ using DummyDrive.Engine.Core;
 namespace DummyDrive.Game.Foundation;
 
 /// <summary>
-/// One scene component of type T: the held one while its object exists, else the first T in the loaded
-/// scenes, else a new object "(Singleton)T" with a T added.
+/// One scene component of type T for the running game: the held one while its object exists, else the
+/// first T in the loaded scenes, else a new object "(Singleton)T" with a T added.
 /// </summary>
 public abstract class MonoSingletonBase<T> : Component where T : MonoSingletonBase<T>, new()
 {
-    private static T? s_instance;
-
     public static T Instance
     {
         get
         {
-            if (s_instance.IsPresent() && s_instance.Runtime == Runtime.Current) return s_instance;
-            s_instance = Runtime.Require().FindFirst<T>();
-            if (s_instance is null)
+            var runtime = Runtime.Require();
+            var held = runtime.Services.Find<T>();
+            if (held.IsPresent()) return held;
+            held = runtime.FindFirst<T>();
+            if (held is null)
             {
-                var obj = new SceneObject("(Singleton)" + typeof(T).Name);
-                s_instance = obj.Add<T>();
+                var obj = new SceneObject("(Singleton)" + typeof(T).Name, runtime: runtime);
+                held = obj.Add<T>();
             }
-            return s_instance;
+            runtime.Services.Set(held);
+            return held;
         }
     }
 

@@ -10,7 +10,8 @@ namespace DummyDrive.Game.Foundation;
 /// </summary>
 public sealed class PoolManager : Component
 {
-    public static PoolManager? Instance { get; private set; }
+    /// <summary>The pool manager of the running game created last.</summary>
+    public static PoolManager? Instance => Runtime.Current?.Services.Find<PoolManager>();
 
     [Serialized] private Transform? PoolRoot;
 
@@ -22,7 +23,7 @@ public sealed class PoolManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Services.Set(this);
         EnsureRoot();
     }
 

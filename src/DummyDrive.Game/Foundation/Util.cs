@@ -9,26 +9,37 @@ namespace DummyDrive.Game.Foundation;
 
 /// <summary>
 /// Helpers for game code: hierarchy walks, a Bezier point, time stamps in the local time zone, duration
-/// texts, text width, day and week tests, vector texts, MD5 and a per-install identifier. Main thread only:
-/// the duration texts share two builders.
+/// texts, text width, day and week tests, vector texts, MD5 and a per-install identifier. The duration texts
+/// reuse a builder per thread, and a clock or random source put in place holds for the thread that set it.
 /// </summary>
 public static class Util
 {
     private const long TicksPerSecond = TimeSpan.TicksPerSecond;
     private static readonly DateTime s_unixEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private static readonly StringBuilder sb = new();
-    private static readonly StringBuilder strBuilder = new();
+    [ThreadStatic] private static StringBuilder? t_builder;
+    [ThreadStatic] private static TimeProvider? t_clock;
+    [ThreadStatic] private static Random? t_random;
     private const string d = "天";
     private const string h = "小时";
     private const string m = "分钟";
     private const string s = "秒";
 
     /// <summary>Where "now" and the local time zone come from; tests put a fixed zone here.</summary>
-    public static TimeProvider Clock { get; set; } = TimeProvider.System;
+    public static TimeProvider Clock
+    {
+        get => t_clock ?? TimeProvider.System;
+        set => t_clock = value;
+    }
 
     /// <summary>Draws the random part of <see cref="GetUniqueIdentifier"/>; tests seed it.</summary>
-    internal static Random RandomSource { get; set; } = Random.Shared;
+    internal static Random RandomSource
+    {
+        get => t_random ?? Random.Shared;
+        set => t_random = value;
+    }
+
+    private static StringBuilder Builder() => (t_builder ??= new StringBuilder()).Clear();
 
     /// <summary>Sets <paramref name="layer"/> on <paramref name="T"/>'s object and every object under it.</summary>
     public static void ChangeLayer(Transform T, int layer)
@@ -146,7 +157,7 @@ public static class Util
     public static string SecondsToMinutes(int sec)
     {
         Split(sec, out _, out _, out int minutes, out int seconds);
-        sb.Clear();
+        var sb = Builder();
         AppendTwoDigits(sb, minutes).Append(':');
         AppendTwoDigits(sb, seconds);
         return sb.ToString();
@@ -156,7 +167,7 @@ public static class Util
     public static string SecondsToTimeChineseLong(int sec)
     {
         Split(sec, out int days, out int hours, out int minutes, out int seconds);
-        sb.Clear();
+        var sb = Builder();
         if (days > 0) sb.Append(days).Append(d);
         if (days > 0 || hours > 0) sb.Append(hours).Append(h);
         sb.Append(minutes).Append(m);
@@ -168,7 +179,7 @@ public static class Util
     public static string SecondsToTimeChineseDay(int sec)
     {
         Split(sec, out int days, out int hours, out int minutes, out int seconds);
-        strBuilder.Clear();
+        var strBuilder = Builder();
         if (days > 0) strBuilder.Append(days).Append(d).Append(hours).Append(h);
         else if (hours > 0) strBuilder.Append(hours).Append(h).Append(minutes).Append(m);
         else strBuilder.Append(minutes).Append(m).Append(seconds).Append(s);

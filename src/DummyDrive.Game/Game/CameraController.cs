@@ -10,8 +10,8 @@ namespace DummyDrive.Game.Game;
 /// </summary>
 public sealed class CameraController : Component
 {
-    /// <summary>The camera controller created last.</summary>
-    public static CameraController? Instance { get; private set; }
+    /// <summary>The camera controller of the running game created last.</summary>
+    public static CameraController? Instance => Runtime.Current?.Services.Find<CameraController>();
 
     private Camera? m_Camera;
     public Transform? m_Target;
@@ -33,7 +33,7 @@ public sealed class CameraController : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Services.Set(this);
         m_Camera = Get<Camera>();
         if (m_Target.IsPresent()) m_Offset = m_Target.Position - Transform.Position;
     }

@@ -67,10 +67,6 @@ public sealed class CarController : Component
         // The brake keeps the tweening facility's default ease; the tween dies with the car.
         Tweens.Float(Owner, GetMoveSpeed, SetMoveSpeed, 0f, BrakeSeconds);
         yield return Wait.Seconds(BrakeSeconds);
-        var levels = LevelService.Instance;
-        if (!RunOutcome.IsOpen(levels)) yield break;
-        levels._isSucceed = true;
-        RunOutcome.ReportSuccess();
-        RunOutcome.AdvanceAndShowWin(levels);
+        RunOutcome.Instance.WinAtStop();
     }
 }

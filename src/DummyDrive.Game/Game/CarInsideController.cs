@@ -71,10 +71,6 @@ public sealed class CarInsideController : Component
         var config = EnvGlobalConfig.Instance;
         Transform.ShakePosition(ShakeSeconds, config.ShakeStrength, config.ShakeVibrato, ShakeRandomness, snapping: false);
         yield return Wait.Seconds(ShakeSeconds);
-        var levels = LevelService.Instance;
-        if (!RunOutcome.IsOpen(levels)) yield break;
-        RunOutcome.ReportSuccess();
-        levels._isSucceed = true;
-        RunOutcome.AdvanceAndShowWin(levels);
+        RunOutcome.Instance.WinAtStop(reportBeforeMarking: true);
     }
 }

@@ -11,8 +11,6 @@ public sealed class EnvGlobalConfig
 {
     public const string AssetPath = "ConfigData/EnvGlobalConfig";
 
-    private static EnvGlobalConfig? _instance;
-
     /// <summary>Speed of the outside car, world units per second.</summary>
     public float CarSpeed = 2f;
 
@@ -35,10 +33,9 @@ public sealed class EnvGlobalConfig
     {
         get
         {
-            if (_instance is not null) return _instance;
-            _instance = Runtime.Require().Content.LoadAsset<EnvGlobalConfig>(AssetPath)
-                ?? throw new InvalidOperationException($"the tuning asset \"{AssetPath}\" is missing");
-            return _instance;
+            var runtime = Runtime.Require();
+            return runtime.Services.GetOrAdd(() => runtime.Content.LoadAsset<EnvGlobalConfig>(AssetPath)
+                ?? throw new InvalidOperationException($"the tuning asset \"{AssetPath}\" is missing"));
         }
     }
 }

@@ -1,9 +1,5 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
-using DummyDrive.Engine.Platform;
-using DummyDrive.Game.Analytics;
-using DummyDrive.Game.UI;
-using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.Game;
 
@@ -22,25 +18,21 @@ public sealed class GroundTrigger : Component, IContactBeginHandler, ITriggerEnt
     public void OnContactBegin(Collider other)
     {
         if (_isEnter) return;
-        if (other.Tag == ObjectsTag) Touched();
+        if (other.Tag == ObjectsTag) Touched(RunEnd.CargoFell);
     }
 
     /// <summary>Inside the trigger volume a passenger's layer counts as well as the tag.</summary>
     public void OnTriggerEnter(Collider other)
     {
         if (_isEnter) return;
-        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName) || other.Tag == ObjectsTag) Touched();
+        if (other.Layer == Runtime.Layers.IndexOf(DummyLayerName)) Touched(RunEnd.PassengerFell);
+        else if (other.Tag == ObjectsTag) Touched(RunEnd.CargoFell);
     }
 
-    private void Touched()
+    // The ground is spent by its first qualifying contact, whatever the outcome makes of it.
+    private void Touched(RunEnd cause)
     {
         _isEnter = true;
-        var levels = LevelService.Instance;
-        if (levels._isSucceed) return;
-        levels._isFail = true;
-        UIManage.Instance.FailPanel.OpenPanel();
-        UIManage.Instance.HomePanel.ClosePanel();
-        Log.Error("失败");
-        SendEventService.Instance.TriggerEvent(EventType.LevelFail, RunOutcome.LevelPayload());
+        RunOutcome.Instance.Lose(cause);
     }
 }

@@ -27,6 +27,8 @@ public sealed class LevelService : SingletonBase<LevelService>
     private CarInsideController? _carInsideController;
 
     public LevelController? _levelController;
+
+    // The run flags are written by the run's outcome alone; everything else only reads them.
     public bool _isStartMove;
     public bool _isFail;
     public bool _isSucceed;
@@ -35,6 +37,12 @@ public sealed class LevelService : SingletonBase<LevelService>
     public SceneObject? CurrentLevel => _curLevelGo.IsPresent() ? _curLevelGo : null;
 
     public IReadOnlyList<LevelConfig_DefaultConfig> LevelConfigList => _levelConfigList;
+
+    /// <summary>
+    /// A level template file outside the content folder that a designer is trying out: while set, every load
+    /// plays it in place of the list's entry, and the level number moves on as usual.
+    /// </summary>
+    public string? LevelFile { get; set; }
 
     public override void Init()
     {
@@ -45,9 +53,7 @@ public sealed class LevelService : SingletonBase<LevelService>
     public void LoadLevel()
     {
         CleanGarbage();
-        _isStartMove = false;
-        _isFail = false;
-        _isSucceed = false;
+        RunOutcome.Instance.BeginRun();
         if (!_carRoot.IsPresent())
         {
             var runtime = Runtime.Require();
@@ -67,7 +73,8 @@ public sealed class LevelService : SingletonBase<LevelService>
         Template? template;
         try
         {
-            template = Runtime.Require().Content.LoadTemplate(LevelFolder + entry.name);
+            var content = Runtime.Require().Content;
+            template = LevelFile is { } file ? content.LoadTemplateFile(file) : content.LoadTemplate(LevelFolder + entry.name);
         }
         catch (ContentException e)
         {
@@ -94,17 +101,22 @@ public sealed class LevelService : SingletonBase<LevelService>
     /// <summary>Go: the run starts, outside car first when a level holds both kinds.</summary>
     public void StartMove()
     {
-        _isStartMove = true;
+        RunOutcome.Instance.StartDriving();
         PlayerData.Instance.KeepSessionLevel();
         if (_carController.IsPresent()) _carController.StartMove();
         if (_carInsideController.IsPresent()) _carInsideController.StartMove();
     }
 
-    /// <summary>The next level becomes current; the one on screen stays until the next load.</summary>
+    /// <summary>
+    /// The next level becomes current and is saved at once, so a crash loses at most the run in progress; the
+    /// one on screen stays until the next load. The number stops at the largest level rather than wrap.
+    /// </summary>
     public void AddLevel()
     {
-        PlayerData.Instance.KeepSessionLevel();
-        PlayerData.Instance.CurLevel += 1;
+        var data = PlayerData.Instance;
+        data.KeepSessionLevel();
+        if (data.CurLevel < int.MaxValue) data.CurLevel += 1;
+        data.TrySavePlayerData();
     }
 
     /// <summary>

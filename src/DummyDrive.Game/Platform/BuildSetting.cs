@@ -12,9 +12,6 @@ public sealed class BuildSetting
 {
     public const string AssetPath = "BuildSetting";
 
-    private static BuildSetting? _instance;
-    private static ContentStore? s_loadedFrom;
-
     public bool adEnable = true;
     public bool adDefaultEnable;
     public bool isTovanShowToast;
@@ -27,25 +24,31 @@ public sealed class BuildSetting
 
     /// <summary>
     /// The loaded asset. It belongs to the content of the running game; a game started anew (a new
-    /// runtime) loads it again, the way a destroyed asset would be.
+    /// runtime) loads it again.
     /// </summary>
     public static BuildSetting Instance
     {
         get
         {
-            var content = Runtime.Require().Content;
-            if (_instance is not null && ReferenceEquals(s_loadedFrom, content)) return _instance;
-            var loaded = content.LoadAsset<BuildSetting>(AssetPath);
-            if (loaded is null)
-            {
-                // Without the asset every reader would fail; the values of a new asset keep the game playable.
-                Log.Error($"the asset \"{AssetPath}\" is missing; using the values of a new asset");
-                loaded = new BuildSetting();
-            }
-            _instance = loaded;
-            s_loadedFrom = content;
-            return _instance;
+            var runtime = Runtime.Require();
+            return runtime.Services.GetOrAdd(() => Load(runtime.Content));
         }
+    }
+
+    private static BuildSetting Load(ContentStore content)
+    {
+        BuildSetting? loaded;
+        try { loaded = content.LoadAsset<BuildSetting>(AssetPath); }
+        catch (Exception e)
+        {
+            // A damaged asset must not stop the game; a new asset holds the shipped values.
+            Log.Error($"the asset \"{AssetPath}\" could not be read ({e.Message}); using the values of a new asset, which are the shipped ones");
+            return new BuildSetting();
+        }
+        if (loaded is not null) return loaded;
+        // Without the asset every reader would fail; the values of a new asset keep the game playable.
+        Log.Error($"the asset \"{AssetPath}\" is missing; using the values of a new asset");
+        return new BuildSetting();
     }
 
     public void EventChange() => eventChange?.Invoke();

@@ -58,7 +58,7 @@ public sealed class PlatformSetting : MonoSingletonBase<PlatformSetting>
     [HostMessage]
     public void SetIsShowMoreGame(string result)
     {
-        Log.Info("SetIsShowMoreGame:" + result);
+        Log.Info("SetIsShowMoreGame:" + HostText.Clip(result));
         var settings = BuildSetting.Instance;
         settings.showMoreGame = ParseBool(result);
         settings.EventChange();
@@ -67,7 +67,7 @@ public sealed class PlatformSetting : MonoSingletonBase<PlatformSetting>
     [HostMessage]
     public void IsShowCompanyInfo(string result)
     {
-        Log.Info("IsShowCompanyInfo:" + result);
+        Log.Info("IsShowCompanyInfo:" + HostText.Clip(result));
         var settings = BuildSetting.Instance;
         settings.showCompanyInfo = ParseBool(result);
         settings.EventChange();
@@ -76,7 +76,7 @@ public sealed class PlatformSetting : MonoSingletonBase<PlatformSetting>
     [HostMessage]
     public void IsShowTovanToast(string result)
     {
-        Log.Info("isTovanShowToast:" + result);
+        Log.Info("isTovanShowToast:" + HostText.Clip(result));
         BuildSetting.Instance.isTovanShowToast = ParseBool(result);
     }
 
@@ -84,7 +84,7 @@ public sealed class PlatformSetting : MonoSingletonBase<PlatformSetting>
     [HostMessage]
     public void SetAdChannel(string result)
     {
-        Log.Info("SetAdChannel:" + result);
+        Log.Info("SetAdChannel:" + HostText.Clip(result));
         BuildSetting.Instance.adChannel = (AdChannelsType)int.Parse(result, NumberStyles.Integer, CultureInfo.InvariantCulture);
     }
 

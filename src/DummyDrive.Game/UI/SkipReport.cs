@@ -5,7 +5,7 @@ using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.UI;
 
-/// <summary>The analytics reports the skip buttons send: a counter and the level, or the level alone.</summary>
+/// <summary>The counter reports the skip buttons send: the new count and the level.</summary>
 internal static class SkipReport
 {
     public static void Counter(EventType type, int count) =>
@@ -13,11 +13,5 @@ internal static class SkipReport
         {
             val1 = count.ToString(CultureInfo.InvariantCulture),
             val2 = PlayerData.Instance.CurLevel.ToString(CultureInfo.InvariantCulture),
-        });
-
-    public static void LevelSuccess() =>
-        SendEventService.Instance.TriggerEvent(EventType.LevelSuccess, new EventHelperData
-        {
-            val1 = PlayerData.Instance.CurLevel.ToString(CultureInfo.InvariantCulture),
         });
 }

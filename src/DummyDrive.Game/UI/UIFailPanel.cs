@@ -30,12 +30,7 @@ public sealed class UIFailPanel : BasePanel
         AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIFailPanel);
     }
 
-    public void BtnOnClick_Retry()
-    {
-        ClosePanel();
-        UIManage.Instance.HomePanel.OpenPanel();
-        LevelService.Instance.LoadLevel();
-    }
+    public void BtnOnClick_Retry() => RunOutcome.Instance.Replay();
 
     public void BtnOnClick_Next()
     {
@@ -48,11 +43,7 @@ public sealed class UIFailPanel : BasePanel
     /// <summary>Whether the video played or not, the failed level is skipped.</summary>
     private void OnSkipVideoEnded(bool _)
     {
-        LevelService.Instance._isSucceed = true;
-        SkipReport.LevelSuccess();
-        LevelService.Instance.AddLevel();
-        ClosePanel();
-        UIManage.Instance.WinPanel.OpenPanel();
+        RunOutcome.Instance.SkipAfterLoss();
         var record = PlayerData.Instance.playerData;
         record._ADSkipLevelWhenFailFinish++;
         SkipReport.Counter(EventType.ADSkipLevelWhenFailFinish, record._ADSkipLevelWhenFailFinish);

@@ -112,11 +112,8 @@ public sealed class UIHomePanel : BasePanel
     /// </summary>
     private void OnSkipVideoEnded(bool _)
     {
-        LevelService.Instance._isSucceed = true;
-        SkipReport.LevelSuccess();
         StopCountdown();
-        LevelService.Instance.AddLevel();
-        UIManage.Instance.WinPanel.OpenPanel();
+        RunOutcome.Instance.SkipFromHome();
         var record = PlayerData.Instance.playerData;
         record._ADSkipCurLevelFinish++;
         SkipReport.Counter(EventType.ADSkipCurLevelFinish, record._ADSkipCurLevelFinish);

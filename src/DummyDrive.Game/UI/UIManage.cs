@@ -8,13 +8,14 @@ namespace DummyDrive.Game.UI;
 /// </summary>
 public sealed class UIManage : Component
 {
-    public static UIManage Instance { get; private set; } = null!;
+    /// <summary>The panels of the running game's game scene, the one created last.</summary>
+    public static UIManage Instance => Runtime.Current?.Services.Find<UIManage>()!;
 
     public UIHomePanel HomePanel = null!;
     public UIWinPanel WinPanel = null!;
     public UIFailPanel FailPanel = null!;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Services.Set(this);
 
     protected override void OnStart() => HomePanel.OpenPanel();
 }

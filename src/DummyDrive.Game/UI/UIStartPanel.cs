@@ -1,16 +1,14 @@
 using System.Collections;
 using DummyDrive.Engine.Core;
-using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
-using DummyDrive.Game.Game;
 using DummyDrive.Game.Platform;
 
 namespace DummyDrive.Game.UI;
 
 /// <summary>
 /// The boot panel: brings up the host-facing services, keeps the company information in step with the
-/// build flags, and after 3 seconds replaces the boot scene with the game scene, whose arrival loads the
-/// current level.
+/// build flags, and after 3 seconds replaces the boot scene with the game scene. The application
+/// controller loads the first level when that scene has arrived.
 /// </summary>
 public sealed class UIStartPanel : Component
 {
@@ -52,17 +50,6 @@ public sealed class UIStartPanel : Component
     private IEnumerator LoadScene()
     {
         yield return Wait.Seconds(BootSeconds);
-        var scenes = Runtime.Scenes;
-        scenes.Load(GameSceneIndex);
-        // The load completes at the end of this frame, so the subscription is in place before it arrives.
-        scenes.SceneLoaded += SceneLoaded;
-    }
-
-    /// <summary>Stays subscribed after the boot scene is gone; the game loads no further scene.</summary>
-    private void SceneLoaded(Scene scene)
-    {
-        if (scene.BuildIndex != GameSceneIndex) return;
-        Log.Info(GameSceneLoadedLine);
-        LevelService.Instance.LoadLevel();
+        Runtime.Scenes.Load(GameSceneIndex);
     }
 }

@@ -30,10 +30,5 @@ public sealed class UIWinPanel : BasePanel
         AdManager.Instance.CloseAD(ADType.NativeAD_M_End, ADSpot.UIWinPanel);
     }
 
-    public void BtnOnClick_Next()
-    {
-        UIManage.Instance.HomePanel.OpenPanel();
-        ClosePanel();
-        LevelService.Instance.LoadLevel();
-    }
+    public void BtnOnClick_Next() => RunOutcome.Instance.PlayNext();
 }

@@ -2,6 +2,7 @@ using DummyDrive.Engine.Platform;
 
 namespace DummyDrive.Engine.Tests.PlatformTests;
 
+[Collection(ProcessEnvironment.Name)]
 public class DataDirectoryTests
 {
     [Theory]

@@ -1,3 +1,4 @@
+using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
 using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Platform;
@@ -6,13 +7,8 @@ using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Ads;
 
-public sealed class AdConfigDataTests : IDisposable
+public sealed class AdConfigDataTests
 {
-    // The table is process-wide; each test loads it from its own game's content and leaves none behind.
-    public AdConfigDataTests() => SingletonBase<AdConfigData>.ResetForTests();
-
-    public void Dispose() => SingletonBase<AdConfigData>.ResetForTests();
-
     [Fact]
     public void The_shipped_table_has_a_description_row_and_every_placement_on_all_four_channels()
     {
@@ -56,8 +52,14 @@ public sealed class AdConfigDataTests : IDisposable
         Assert.Equal(ADType.NoAd, table.GetADType(ADSpot.UIWinPanel, AdChannelsType.DOUYIN));
         // A channel number with no name is looked up by its digits.
         Assert.Equal(ADType.InsertAD, table.GetADType(ADSpot.UIWinPanel, (AdChannelsType)7));
-        Assert.Throws<ArgumentException>(() => table.GetADType(ADSpot.Banner));
-        Assert.Throws<ArgumentException>(() => table.GetADType(ADSpot.Banner, AdChannelsType.OPPO));
+        // A cell naming no format is no ad, logged once however often it is asked for.
+        Assert.Equal(ADType.NoAd, table.GetADType(ADSpot.Banner));
+        Assert.Equal(ADType.NoAd, table.GetADType(ADSpot.Banner));
+        Assert.Equal(ADType.NoAd, table.GetADType(ADSpot.Banner, AdChannelsType.OPPO));
+        var errors = game.Log.Lines(LogLevel.Error).Where(line => line.Contains("ad table", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, line => line.Contains("VIVO of Banner", StringComparison.Ordinal));
+        Assert.Contains(errors, line => line.Contains("OPPO of Banner", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using DummyDrive.Game.Tests.Platform;
 namespace DummyDrive.Game.Tests.Autoplay;
 
 /// <summary>The bot on the shipped game, from the boot scene on, through nothing but the pointer.</summary>
+[Collection(ProcessConsole.Name)]
 public sealed class PlaythroughBotTests
 {
     private const int ShippedLevels = 12;
@@ -88,8 +89,6 @@ public sealed class PlaythroughBotTests
     [Fact]
     public void The_headless_command_line_prints_one_JSON_line_per_level_and_exits_with_success()
     {
-        // The holders are process-wide: the test game forgets them before and after the run.
-        using var fresh = new TestGame();
         var dataDirectory = Directory.CreateTempSubdirectory("dummydrive-autoplay-").FullName;
         var output = new StringWriter();
         var console = Console.Out;

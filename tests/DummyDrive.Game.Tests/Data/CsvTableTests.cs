@@ -1,3 +1,4 @@
+using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Tests.Support;
 
@@ -123,12 +124,13 @@ public sealed class CsvTableTests
     }
 
     [Fact]
-    public void A_duplicate_id_stops_the_load_at_that_row_after_listing_it()
+    public void A_duplicate_id_stops_the_load_at_that_row_after_listing_it_and_logs_it_once()
     {
         using var content = new CsvContent().Write(Table, "id,A,B\nr1,a1,b1\nr2,a2,b2\nr1,x,y\nr3,a3,b3\n");
         using var game = new FreshGame(content.Root);
         var table = new FixtureTable();
-        Assert.Throws<ArgumentException>(() => table.Load(Table));
+        table.Load(Table);
+        Assert.Contains(Table, Assert.Single(game.Log.Lines(LogLevel.Error)));
         Assert.Equal(new[] { "r1", "r2", "r1" }, table.GetIDList());
         Assert.Equal("a1", table.Cell("A", "r1"));
         Assert.Equal("b2", table.Cell("B", "r2"));
@@ -148,12 +150,13 @@ public sealed class CsvTableTests
     [Theory]
     [InlineData("id,A,B\nr1,a\n", "r1")]
     [InlineData("id,A,B\n  ,a\n", "")]
-    public void A_short_row_stops_the_load_at_its_first_missing_cell(string text, string id)
+    public void A_short_row_stops_the_load_at_its_first_missing_cell_and_logs_it_once(string text, string id)
     {
         using var content = new CsvContent().Write(Table, text);
         using var game = new FreshGame(content.Root);
         var table = new FixtureTable();
-        Assert.Throws<IndexOutOfRangeException>(() => table.Load(Table));
+        table.Load(Table);
+        Assert.Contains("line 2", Assert.Single(game.Log.Lines(LogLevel.Error)));
         Assert.Equal("a", table.Cell("A", id));
         Assert.Equal("", table.Cell("B", id));
     }

@@ -13,13 +13,7 @@ public sealed class JsonDataTests : IDisposable
 
     private readonly FreshGame _game = new();
 
-    public JsonDataTests() => SingletonBase<SampleData>.ResetForTests();
-
-    public void Dispose()
-    {
-        SingletonBase<SampleData>.ResetForTests();
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private string FilePath => Path.Combine(_game.DataDirectory, FileName);
 
@@ -75,7 +69,8 @@ public sealed class JsonDataTests : IDisposable
         SampleData.Instance.SaveData("{\"score\":42}");
         Assert.DoesNotContain("score", File.ReadAllText(FilePath));
 
-        SingletonBase<SampleData>.ResetForTests();
+        // A new process: the holder reads the file afresh.
+        _game.Runtime.Services.Remove<SampleData>();
         var text = SampleData.Instance.InitData(FileName, isCreateAnotherData: true, isEncryptData: true);
 
         Assert.Equal("{\"score\":42}", text);

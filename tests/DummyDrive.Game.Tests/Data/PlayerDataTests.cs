@@ -131,33 +131,58 @@ public sealed class PlayerDataTests : IDisposable
         data.CurLevel = 4;
         data.SavePlayerData();
         var before = SaveFileBytes();
-        // A directory where the temporary file must go makes the write fail before the rename.
-        var tempPath = _game.SaveFilePath + ".tmp";
-        Directory.CreateDirectory(tempPath);
+        // A file in place of the save's folder makes every write there fail before the rename.
+        var blocked = Path.Combine(_game.DataDirectory, "blocked");
+        File.WriteAllText(blocked, "");
 
+        Assert.ThrowsAny<IOException>(() => FileTool.ReplaceFile(Path.Combine(blocked, PlayerData.FileName), [1, 2, 3]));
         data.CurLevel = 5;
-        Assert.ThrowsAny<SystemException>(() => data.SavePlayerData());
+        Assert.True(data.TrySavePlayerData());
 
-        Assert.Equal(before, SaveFileBytes());
-        Directory.Delete(tempPath);
-        data.SavePlayerData();
         Assert.Equal(5, _game.ReloadPlayerData().CurLevel);
-        Assert.False(File.Exists(tempPath));
+        Assert.NotEqual(before, SaveFileBytes());
+        Assert.Empty(TemporaryFiles());
     }
 
     [Fact]
-    public void A_temporary_file_left_by_a_crash_is_ignored_and_replaced_by_the_next_save()
+    public void A_failed_save_is_logged_by_the_trying_save_and_raised_by_the_plain_one()
+    {
+        var data = PlayerData.Instance;
+        data.SavePlayerData();
+        var before = SaveFileBytes();
+        // A directory in the save file's place: the new file is written, but cannot be renamed over it.
+        File.Delete(_game.SaveFilePath);
+        Directory.CreateDirectory(_game.SaveFilePath);
+
+        data.CurLevel = 6;
+        Assert.False(data.TrySavePlayerData());
+        Assert.ThrowsAny<IOException>(() => data.SavePlayerData());
+
+        Assert.Contains(_game.Log.Lines(LogLevel.Error), line => line.Contains("could not save " + PlayerData.FileName, StringComparison.Ordinal));
+        Assert.Empty(TemporaryFiles());
+        Directory.Delete(_game.SaveFilePath);
+        File.WriteAllBytes(_game.SaveFilePath, before);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_killed_process_is_removed_when_the_game_starts()
     {
         WriteSaveFile("{\"_level\":9}\n");
-        File.WriteAllText(_game.SaveFilePath + ".tmp", "{\"_lev");
+        // No process has this id (it is above the largest a system hands out).
+        var leftover = _game.SaveFilePath + ".99999999-3.tmp";
+        File.WriteAllText(leftover, "{\"_lev");
 
         var data = PlayerData.Instance;
         Assert.Equal(9, data.CurLevel);
+        Assert.False(File.Exists(leftover));
 
         data.SavePlayerData();
-        Assert.False(File.Exists(_game.SaveFilePath + ".tmp"));
+        Assert.Empty(TemporaryFiles());
         Assert.Equal(9, _game.ReloadPlayerData().CurLevel);
     }
+
+    private IEnumerable<string> TemporaryFiles() =>
+        Directory.EnumerateFiles(_game.DataDirectory).Where(f => AtomicFile.IsTemporaryFileOf(Path.GetFileName(f), PlayerData.FileName));
 
     [Theory]
     [InlineData("")]

@@ -2,6 +2,7 @@ using DummyDrive.Desktop;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
+[Collection(ProcessConsole.Name)]
 public class CommandLineTests
 {
     [Fact]
@@ -19,7 +20,25 @@ public class CommandLineTests
         Assert.False(o.Demo);
     }
 
+    [Fact]
+    public void A_benchmark_measures_the_named_level_at_the_asked_size_or_else_the_demo()
+    {
+        var level = CommandLine.Parse(new[] { "--benchmark", "--level", "L03", "--size", "960x540", "--msaa" });
+        var demo = CommandLine.Parse(new[] { "--benchmark" });
+
+        Assert.True(level.Benchmark);
+        Assert.False(level.Demo);
+        Assert.Equal((960, 540), level.Size);
+        Assert.True(level.Msaa);
+        Assert.True(demo.Demo);
+        Assert.Null(demo.Size);
+        Assert.False(demo.Msaa);
+    }
+
     [Theory]
+    [InlineData("--size", "960")]
+    [InlineData("--size", "100x540")]
+    [InlineData("--size", "960x-540")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

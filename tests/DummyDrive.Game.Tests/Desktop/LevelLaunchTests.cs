@@ -6,6 +6,7 @@ using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
+[Collection(ProcessConsole.Name)]
 public sealed class LevelLaunchTests : IDisposable
 {
     private readonly TestGame _game = new();

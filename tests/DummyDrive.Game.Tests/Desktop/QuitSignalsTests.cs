@@ -3,6 +3,8 @@ using DummyDrive.Desktop;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
+// The signal goes to the whole test process, so no other test may run while it is sent.
+[Collection(ProcessConsole.Name)]
 public class QuitSignalsTests
 {
     [Theory]

@@ -10,13 +10,14 @@ public sealed class CrashRunCameraTests : IDisposable
 {
     // One physics step per frame, so every frame is exactly one follow step.
     private readonly HeadlessHost _host = new(frameDelta: 0.02);
-    private readonly CrashRunTuning _tuning;
+    // The values of a new tuning asset, whatever the shipped file says.
+    private readonly EnvGlobalConfig _tuning = new();
     private readonly CameraController _camera;
     private readonly SceneObject _target;
 
     public CrashRunCameraTests()
     {
-        _tuning = new CrashRunTuning();
+        _host.Runtime.Services.Set(_tuning);
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Add<Camera>();
         _camera = cameraObject.Add<CameraController>();
@@ -24,11 +25,7 @@ public sealed class CrashRunCameraTests : IDisposable
         _target.Transform.Position = new Vector3(0, 0, 10);
     }
 
-    public void Dispose()
-    {
-        _tuning.Dispose();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void The_created_camera_becomes_the_instance_and_finds_its_camera()
@@ -76,7 +73,7 @@ public sealed class CrashRunCameraTests : IDisposable
     [InlineData(1000f)]
     public void A_smoothing_of_one_or_more_per_step_acts_as_rigid_following(float smoothing)
     {
-        _tuning.Config.CameraSmooth = smoothing;
+        _tuning.CameraSmooth = smoothing;
         _camera.Init(_target.Transform);
         _target.Transform.Position = new Vector3(3, 1, 25);
         _host.Frame();

@@ -21,7 +21,6 @@ internal sealed class CrashRunStage : IDisposable
     public const float GroundTop = 0f;
 
     private readonly TempContent? _content;
-    private readonly CrashRunTuning _tuning;
 
     /// <summary>A stage whose level list plays <paramref name="levels"/> (name, template JSON) in order.</summary>
     public static CrashRunStage WithLevels(params (string Name, string Json)[] levels)
@@ -41,7 +40,8 @@ internal sealed class CrashRunStage : IDisposable
         Game = new FreshGame(content?.Root);
         Game.Host.FrameDelta = Game.Runtime.Time.FixedDelta;
         Analytics = Game.AttachAnalyticsHost();
-        _tuning = new CrashRunTuning(useDefaults: !shippedTuning);
+        // Unless told to keep the shipped file's tuning, the game runs with the values of a new asset.
+        if (!shippedTuning) Game.Runtime.Services.Set(new EnvGlobalConfig());
 
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(0, 3, -9);
@@ -74,7 +74,7 @@ internal sealed class CrashRunStage : IDisposable
     public CameraController Camera { get; }
     public GroundTrigger Ground { get; }
     public UIManage Ui { get; }
-    public EnvGlobalConfig Config => _tuning.Config;
+    public EnvGlobalConfig Config => EnvGlobalConfig.Instance;
     public static LevelService Levels => LevelService.Instance;
 
     public IEnumerable<string> ErrorLines => Game.Log.Lines(LogLevel.Error);
@@ -104,7 +104,6 @@ internal sealed class CrashRunStage : IDisposable
 
     public void Dispose()
     {
-        _tuning.Dispose();
         Game.Dispose();
         _content?.Dispose();
     }

@@ -124,11 +124,10 @@ public sealed class LevelServiceTests : IDisposable
     }
 
     [Fact]
-    public void Advancing_changes_the_number_only_and_the_next_load_shows_the_next_entry()
+    public void Advancing_changes_the_number_saves_it_at_once_and_the_next_load_shows_the_next_entry()
     {
         Service.LoadLevel();
         var onScreen = Service.CurrentLevel;
-        var saveBefore = File.ReadAllBytes(_game.SaveFilePath);
         _analytics.Instance.Clear();
 
         Service.AddLevel();
@@ -136,7 +135,7 @@ public sealed class LevelServiceTests : IDisposable
         Assert.Equal(2, PlayerData.Instance.CurLevel);
         Assert.Same(onScreen, Service.CurrentLevel);
         Assert.Empty(_analytics.Instance.Calls);
-        Assert.Equal(saveBefore, File.ReadAllBytes(_game.SaveFilePath));
+        Assert.Equal(PlayerData.ToJson(PlayerData.Instance.playerData) + "\n", File.ReadAllText(_game.SaveFilePath));
 
         Service.LoadLevel();
         Assert.Equal("Entry2", Service.CurrentLevel!.Name);

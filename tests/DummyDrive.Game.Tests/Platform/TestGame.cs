@@ -11,8 +11,6 @@ internal sealed class TestGame : IDisposable
 {
     public TestGame(bool withHost = true, string? contentRoot = null, string? dataDirectory = null)
     {
-        // The ad table is process-wide; each game loads it from its own content.
-        SingletonBase<AdConfigData>.ResetForTests();
         Fresh = new FreshGame(contentRoot, dataDirectory);
         if (withHost) Recording = new RecordingHost(Runtime);
     }
@@ -39,6 +37,5 @@ internal sealed class TestGame : IDisposable
     public void Dispose()
     {
         Fresh.Dispose();
-        SingletonBase<AdConfigData>.ResetForTests();
     }
 }

@@ -21,13 +21,13 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
     private const int Trials = 300;
 
     [Fact]
-    public void Damaged_ad_tables_never_stop_the_frames_and_every_failed_request_is_logged()
+    public void Damaged_ad_tables_never_stop_the_frames_or_a_request_and_each_problem_is_logged_once()
     {
         using var content = new BootContent();
         var tablePath = Path.Combine(content.Root, "Data", "CSV", AdConfigData.TableName + ".csv");
         var original = File.ReadAllBytes(tablePath);
         var random = new Random(11);
-        int failingTables = 0, cleanTables = 0;
+        int damagedTables = 0, cleanTables = 0;
 
         for (int trial = 0; trial < Trials; trial++)
         {
@@ -39,18 +39,21 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
             var probe = stage.Add<AdRequestProbe>();
 
             game.Host.RunFrames(14);
+            int problems = game.LogSink.Entries.Count(e => e.Level == LogLevel.Error);
+            // Twice round every placement again: a problem already told is not told again.
+            game.Host.RunFrames(14);
 
-            Assert.Equal(14, counter.Frames);
-            Assert.Equal(14, probe.Requests);
-            int logged = game.LogSink.Entries.Count(e => e.Level == LogLevel.Error && e.Stack is { } s && s.Contains(nameof(AdRequestProbe), StringComparison.Ordinal));
-            Assert.Equal(probe.Throws, logged);
-            if (probe.Throws > 0) failingTables++;
+            Assert.Equal(28, counter.Frames);
+            Assert.Equal(28, probe.Requests);
+            Assert.Equal(0, probe.Throws);
+            Assert.Equal(problems, game.LogSink.Entries.Count(e => e.Level == LogLevel.Error));
+            if (problems > 0) damagedTables++;
             else cleanTables++;
         }
 
-        output.WriteLine($"{Trials} damaged tables: {failingTables} refused with every failure logged, {cleanTables} still read");
-        // The damage must reach both kinds: tables the game refuses and tables it still reads.
-        Assert.True(failingTables > 20 && cleanTables > 20, $"failing {failingTables}, clean {cleanTables}");
+        output.WriteLine($"{Trials} damaged tables: {damagedTables} with their problems logged once, {cleanTables} read without a problem");
+        // The damage must reach both kinds: tables with a problem and tables still read whole.
+        Assert.True(damagedTables > 20 && cleanTables > 20, $"damaged {damagedTables}, clean {cleanTables}");
     }
 
     [Fact]

@@ -47,6 +47,9 @@ public sealed class RandomHostMessageTests(ITestOutputHelper output)
         var expected = Switches.Of(BuildSetting.Instance);
         int callbacks = 0, expectedCallbacks = 0, accepted = 0, refused = 0, frames = 0;
         long framesBefore = game.Runtime.Time.FrameCount;
+        // The host's memory log keeps only the latest lines; every line is counted as it is written.
+        var errors = new List<string>();
+        game.Runtime.Log.Written += e => { if (e.Level == LogLevel.Error) errors.Add(e.Text); };
 
         for (int sent = 0; sent < MessageCount; frames++)
         {
@@ -81,8 +84,7 @@ public sealed class RandomHostMessageTests(ITestOutputHelper output)
         output.WriteLine($"{MessageCount} messages in {frames} frames: {accepted} accepted switch texts, {refused} refused and logged, {expectedCallbacks} ad results completed");
         Assert.True(accepted > 100 && refused > 100, $"accepted {accepted}, refused {refused}");
         // Every refused switch text is one error line naming its handler.
-        int refusalErrors = game.LogSink.Entries.Count(e => e.Level == LogLevel.Error
-            && Array.Exists(s_switchMethods, m => e.Text.Contains($"host message {m} to '{PlatformSetting.ObjectName}'", StringComparison.Ordinal)));
+        int refusalErrors = errors.Count(text => Array.Exists(s_switchMethods, m => text.Contains($"host message {m} to '{PlatformSetting.ObjectName}'", StringComparison.Ordinal)));
         Assert.Equal(refused, refusalErrors);
 
         // The loop still delivers: one last accepted text lands.

@@ -8,12 +8,11 @@ using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Support;
 
-/// <summary>A headless game with its own data directory and none of the process-wide holders made yet.</summary>
+/// <summary>A headless game with its own data directory; its holders belong to its own runtime.</summary>
 public sealed class FreshGame : IDisposable
 {
     public FreshGame(string? contentRoot = null, string? dataDirectory = null)
     {
-        ForgetHolders();
         Host = new HeadlessHost(contentRoot, dataDirectory);
     }
 
@@ -39,21 +38,12 @@ public sealed class FreshGame : IDisposable
     /// <summary>The record as a new process would read it.</summary>
     public PlayerData ReloadPlayerData()
     {
-        SingletonBase<PlayerData>.ResetForTests();
+        Runtime.Services.Remove<PlayerData>();
         return PlayerData.Instance;
     }
 
     public void Dispose()
     {
         Host.Dispose();
-        ForgetHolders();
-    }
-
-    private static void ForgetHolders()
-    {
-        SingletonBase<PlayerData>.ResetForTests();
-        SingletonBase<SendEventService>.ResetForTests();
-        SingletonBase<LevelService>.ResetForTests();
-        CollectInfoEvent.ResetForTests();
     }
 }

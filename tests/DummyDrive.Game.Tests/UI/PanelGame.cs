@@ -35,7 +35,6 @@ internal sealed class PanelGame : IDisposable
     public PanelGame(int level = 1, string? adTable = null)
     {
         CopyShippedContent(adTable);
-        SingletonBase<AdConfigData>.ResetForTests();
         Game = new FreshGame(_content.FullName);
         Recording = new RecordingHost(Runtime);
         PlayerData.Instance.CurLevel = level;
@@ -78,13 +77,8 @@ internal sealed class PanelGame : IDisposable
     /// <summary>What a belt end snapping into its buckle tells the home panel.</summary>
     public void FastenBelt() => Home.GameUIShow(true);
 
-    /// <summary>What a passenger reaching the ground does to the panels.</summary>
-    public void FailRun()
-    {
-        Levels._isFail = true;
-        Fail.OpenPanel();
-        Home.ClosePanel();
-    }
+    /// <summary>A passenger reaching the ground.</summary>
+    public void FailRun() => RunOutcome.Instance.Lose(RunEnd.PassengerFell);
 
     /// <summary>Analytics reports of the plain channel, as "Kind(params)".</summary>
     public IReadOnlyList<string> Reports(string kind) =>
@@ -96,7 +90,6 @@ internal sealed class PanelGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        SingletonBase<AdConfigData>.ResetForTests();
         _content.Delete(recursive: true);
     }
 

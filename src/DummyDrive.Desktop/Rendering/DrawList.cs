@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace DummyDrive.Desktop.Rendering;
+
+/// <summary>
+/// The items of one frame in the order they are drawn: what lies outside the view is left out, opaque
+/// items go front to back (llvmpipe then skips the hidden pixels' shading), translucent ones back to front
+/// after them. The arrays grow once and are reused, so a frame allocates nothing here.
+/// </summary>
+public sealed class DrawList
+{
+    private DrawItem[] _items = new DrawItem[256];
+    private float[] _keys = new float[256];
+    private int[] _order = new int[256];
+    private DrawItem[] _sorted = new DrawItem[256];
+    private int _count;
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawItem> Drawn => _sorted.AsSpan(0, Count);
+
+    public void Clear() => _count = 0;
+
+    public void Add(in DrawItem item)
+    {
+        if (_count == _items.Length) Grow();
+        _items[_count++] = item;
+    }
+
+    /// <summary>Culls against the view and sorts what is left; <see cref="Drawn"/> then holds it.</summary>
+    public void Prepare(Matrix4x4 view, Matrix4x4 projection)
+    {
+        // Side planes of a perspective view, in view space: x·M11 + z = 0 and y·M22 + z = 0 (looking along -z).
+        bool perspective = projection.M34 != 0;
+        float sx = projection.M11, sy = projection.M22;
+        float nx = MathF.Sqrt(sx * sx + 1), ny = MathF.Sqrt(sy * sy + 1);
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var (centre, radius) = _items[i].WorldBounds();
+            var p = Vector3.Transform(centre, view);
+            if (perspective && radius >= 0)
+            {
+                if (p.Z > radius) continue;
+                if ((MathF.Abs(p.X) * sx + p.Z) / nx > radius) continue;
+                if ((MathF.Abs(p.Y) * sy + p.Z) / ny > radius) continue;
+            }
+            float depth = -p.Z;
+            // Translucent items after every opaque one, the farthest first.
+            _keys[kept] = _items[i].Opaque ? depth : 1e9f - depth;
+            _order[kept] = i;
+            kept++;
+        }
+        Array.Sort(_keys, _order, 0, kept);
+        for (int k = 0; k < kept; k++) _sorted[k] = _items[_order[k]];
+        Count = kept;
+    }
+
+    private void Grow()
+    {
+        int size = _items.Length * 2;
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _order, size);
+        Array.Resize(ref _sorted, size);
+    }
+}

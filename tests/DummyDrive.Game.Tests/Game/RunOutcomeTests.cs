@@ -1,0 +1,96 @@
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.UI;
+
+namespace DummyDrive.Game.Tests.Game;
+
+public sealed class RunOutcomeTests
+{
+    /// <summary>The ways a run is decided, as the game reaches them, on level 4 with skips that need no video.</summary>
+    public enum Way { CleanStop, SkipFromHome, PassengerOnGround, CargoOnGround, SkipAfterLoss }
+
+    private static void Reach(PanelGame game, Way way)
+    {
+        switch (way)
+        {
+            case Way.CleanStop: RunOutcome.Instance.WinAtStop(); break;
+            case Way.SkipFromHome:
+                game.FastenBelt();
+                game.Click("Btn_Next");
+                break;
+            case Way.PassengerOnGround: RunOutcome.Instance.Lose(RunEnd.PassengerFell); break;
+            case Way.CargoOnGround: RunOutcome.Instance.Lose(RunEnd.CargoFell); break;
+            case Way.SkipAfterLoss:
+                RunOutcome.Instance.Lose(RunEnd.PassengerFell);
+                game.Click("Btn_FailNext");
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Way.CleanStop, RunEnd.Won, RunState.Won, 5, "UIWinPanel")]
+    [InlineData(Way.SkipFromHome, RunEnd.Skipped, RunState.Won, 5, "UIHomePanel,UIWinPanel")]
+    [InlineData(Way.PassengerOnGround, RunEnd.PassengerFell, RunState.Lost, 4, "UIFailPanel")]
+    [InlineData(Way.CargoOnGround, RunEnd.CargoFell, RunState.Lost, 4, "UIFailPanel")]
+    [InlineData(Way.SkipAfterLoss, RunEnd.Skipped, RunState.Won, 5, "UIWinPanel")]
+    public void Each_way_decides_the_run_once_with_its_end_level_and_panels(Way way, RunEnd end, RunState state, int levelAfter, string panels)
+    {
+        using var game = new PanelGame(level: 4, adTable: PanelGame.NoVideoTable);
+        var outcome = RunOutcome.Instance;
+        var ends = new List<RunEnd>();
+        var advancedTo = new List<int>();
+        outcome.Ended += ends.Add;
+        outcome.LevelAdvanced += () => advancedTo.Add(PlayerData.Instance.CurLevel);
+        Assert.Equal(RunState.Belting, outcome.State);
+
+        Reach(game, way);
+
+        Assert.Equal(state, outcome.State);
+        Assert.Equal(end, outcome.End);
+        Assert.Equal(way == Way.SkipAfterLoss ? [RunEnd.PassengerFell, end] : [end], ends);
+        Assert.Equal(levelAfter == 5 ? [5] : Array.Empty<int>(), advancedTo);
+        Assert.Equal(levelAfter, PlayerData.Instance.CurLevel);
+        Assert.Equal(panels, string.Join(",", game.OpenPanels()));
+    }
+
+    /// <summary>A late second ending (another ground, the car stopping after a skip) changes nothing.</summary>
+    [Theory]
+    [InlineData(Way.PassengerOnGround, Way.CargoOnGround)]
+    [InlineData(Way.SkipFromHome, Way.CleanStop)]
+    [InlineData(Way.SkipFromHome, Way.PassengerOnGround)]
+    [InlineData(Way.CleanStop, Way.PassengerOnGround)]
+    [InlineData(Way.SkipAfterLoss, Way.CleanStop)]
+    public void A_decided_run_is_not_decided_again(Way first, Way second)
+    {
+        using var game = new PanelGame(level: 4, adTable: PanelGame.NoVideoTable);
+        Reach(game, first);
+        var reports = (game.Reports("LevelSuccess").Count, game.Reports("LevelFail").Count);
+        var panels = game.OpenPanels();
+        var end = RunOutcome.Instance.End;
+        int ended = 0;
+        RunOutcome.Instance.Ended += _ => ended++;
+
+        Reach(game, second);
+
+        Assert.Equal(reports, (game.Reports("LevelSuccess").Count, game.Reports("LevelFail").Count));
+        Assert.Equal(panels, game.OpenPanels());
+        Assert.Equal(end, RunOutcome.Instance.End);
+        Assert.Equal(0, ended);
+        Assert.Equal(first == Way.PassengerOnGround ? 4 : 5, PlayerData.Instance.CurLevel);
+    }
+
+    [Fact]
+    public void Loading_a_level_opens_a_new_run_and_Go_starts_it()
+    {
+        using var game = new PanelGame(level: 2, adTable: PanelGame.NoVideoTable);
+        RunOutcome.Instance.Lose(RunEnd.PassengerFell);
+
+        game.Click("Btn_FailRetry");
+        Assert.Equal(RunState.Belting, RunOutcome.Instance.State);
+        Assert.Null(RunOutcome.Instance.End);
+
+        game.Levels.StartMove();
+        Assert.Equal(RunState.Driving, RunOutcome.Instance.State);
+        Assert.True(RunOutcome.Instance.IsOpen);
+    }
+}
