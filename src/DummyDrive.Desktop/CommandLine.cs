@@ -15,8 +15,8 @@ public static class CommandLine
     {
         new("--headless", false, (o, _) => o.Headless = true),
         new("--frames", true, (o, v) => o.Frames = PositiveInt("--frames", v)),
-        new("--screenshot", true, (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
-        new("--data-dir", true, (o, v) => o.DataDirectory = Path.GetFullPath(v)),
+        new("--screenshot", true, (o, v) => o.ScreenshotPath = FullPath("--screenshot", v)),
+        new("--data-dir", true, (o, v) => o.DataDirectory = FullPath("--data-dir", v)),
         new("--level", true, (o, v) => o.Level = v),
         new("--autoplay", true, (o, v) => o.Autoplay = PositiveInt("--autoplay", v)),
         new("--unbelted", false, (o, _) => o.Unbelted = true),
@@ -68,6 +68,17 @@ public static class CommandLine
 
     /// <summary>The smallest window side the layout is made for.</summary>
     public const int MinimumSide = 240;
+
+    /// <summary>The full path of <paramref name="text"/>; an empty text or one no file system takes is a bad option.</summary>
+    private static string FullPath(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{name} needs a path, not '{text}'");
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{name} '{text}' is no usable path: {e.Message}");
+        }
+    }
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -56,7 +56,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>What the window does with its size before each frame: the UI and the active camera take it.</summary>
     private void LayOutFor(Vector2 size)
     {
-        UiSystem.Of(Runtime).ScreenSize = size;
+        UiSystem.Of(Runtime).ScreenSize = HostLayer.HostOverlayLayout.GameArea(size); // above the banner strip, as in the window
         if (Camera.ActiveIn(Runtime) is { } camera) camera.ViewportSize = size;
     }
 

@@ -99,7 +99,7 @@ public sealed class GameWindow
     /// </summary>
     private Thread StartFirstFrame(Vector2 screen)
     {
-        UiSystem.Of(_runtime).ScreenSize = screen;
+        UiSystem.Of(_runtime).ScreenSize = HostOverlayLayout.GameArea(screen);
         var thread = new Thread(() =>
         {
             _runtime.MakeCurrent();
@@ -158,17 +158,17 @@ public sealed class GameWindow
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !overlay.TakesKeys) input.PressBack();
             if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            overlay.Layout(screen);
+            overlay.Update(screen);
             var mouse = Raylib.GetMousePosition();
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
-            uiSystem.ScreenSize = screen;
+            uiSystem.ScreenSize = HostOverlayLayout.GameArea(screen); // the banner keeps its strip below the game's UI
             var camera = EngineCamera.ActiveIn(_runtime);
             if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
             Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
@@ -220,8 +220,8 @@ public sealed class GameWindow
         SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
         scene.Draw(view, projection, sky);
-        ui.Draw(uiSystem.Layout());
-        overlay.Draw(screen);
+        ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
+        overlay.Draw();
         if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);
     }
 
