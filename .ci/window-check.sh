@@ -11,6 +11,7 @@ missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
 dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || missing+=(libgl1-mesa-dri)
 dpkg -s fonts-dejavu-core >/dev/null 2>&1 || missing+=(fonts-dejavu-core)
+dpkg -s fonts-droid-fallback >/dev/null 2>&1 || missing+=(fonts-droid-fallback)
 if ((${#missing[@]})); then
     echo "window check: installing ${missing[*]}"
     as_root=()

@@ -73,4 +73,56 @@ public class CommandLineTests
         Assert.False(File.Exists(screenshot));
         Assert.False(Directory.Exists(dataDirectory)); // refused before the game ran
     }
+
+    [Theory]
+    [InlineData("--headless", "empty")]
+    [InlineData("--headless", "file")]
+    [InlineData("--headless", "long")]
+    [InlineData("--headless", "option")]
+    [InlineData("--headless", "null byte")]
+    [InlineData("", "empty")]
+    [InlineData("", "file")]
+    [InlineData("", "long")]
+    [InlineData("", "option")]
+    [InlineData("", "log is a directory")]
+    public void An_unusable_data_directory_log_file_or_option_gives_one_line_and_a_usage_status(string mode, string problem)
+    {
+        var root = Directory.CreateTempSubdirectory("dummydrive-bad-path-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "a-file");
+            File.WriteAllText(file, "");
+            var withLogDirectory = Path.Combine(root, "data");
+            Directory.CreateDirectory(Path.Combine(withLogDirectory, "Player.log"));
+            string[] args = problem switch
+            {
+                "empty" => ["--data-dir", ""],
+                "file" => ["--data-dir", file],
+                "long" => ["--data-dir", Path.Combine(root, new string('d', 300))],
+                "null byte" => ["--data-dir", root + "/a\0b"],
+                "log is a directory" => ["--data-dir", withLogDirectory],
+                _ => ["--frames", "many"],
+            };
+            if (mode.Length > 0) args = [mode, .. args];
+
+            var errors = new StringWriter();
+            var console = Console.Error;
+            int status;
+            try
+            {
+                Console.SetError(errors);
+                status = Program.Main(args);
+            }
+            finally { Console.SetError(console); }
+
+            Assert.Equal(2, status);
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("DummyDrive: ", line);
+            Assert.DoesNotContain(" at ", line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
