@@ -22,6 +22,12 @@ public sealed class VehicleLook : Component
 
     public float wheelRadius = 0.36f;
 
+    /// <summary>
+    /// For the tall kinds (van, minibus, SUV, buses): how far the roof reaches forward from the back, so a
+    /// camera above the front can look in; 0 covers the whole cabin.
+    /// </summary>
+    public float roofLength;
+
     public Color color = new(0.82f, 0.24f, 0.18f);
 
     /// <summary>Bumpers, dashboard, grille.</summary>

@@ -60,9 +60,9 @@ public sealed class VehicleModel : IDisposable
         }
     }
 
-    public readonly record struct LookKey(VehicleKind Kind, Vector3 Size, float Floor, float WheelRadius, Engine.Core.Color Color, Engine.Core.Color Trim);
+    public readonly record struct LookKey(VehicleKind Kind, Vector3 Size, float Floor, float WheelRadius, float RoofLength, Engine.Core.Color Color, Engine.Core.Color Trim);
 
-    public static LookKey KeyOf(VehicleLook look) => new(look.kind, look.Size, look.floor, look.wheelRadius, look.color, look.trim);
+    public static LookKey KeyOf(VehicleLook look) => new(look.kind, look.Size, look.floor, look.wheelRadius, look.roofLength, look.color, look.trim);
 
     private static void Collect(BatchMeshWriter writer, List<Piece> into, List<(Mesh, Vector3, float)> scratch)
     {

@@ -13,7 +13,7 @@ namespace DummyDrive.Desktop.Rendering.Vehicles;
 /// </summary>
 public sealed class VehicleParts
 {
-    public static readonly EngineColor Glass = new(0.62f, 0.8f, 0.92f, 0.28f);
+    public static readonly EngineColor Glass = new(0.62f, 0.8f, 0.92f, 0.2f);
     public static readonly EngineColor Chrome = new(0.74f, 0.76f, 0.8f);
     public static readonly EngineColor Tyre = new(0.09f, 0.09f, 0.1f);
     public static readonly EngineColor HeadLight = new(1f, 0.95f, 0.78f);
@@ -22,7 +22,7 @@ public sealed class VehicleParts
 
     private static readonly float[] Signs = { 1f, -1f };
     private readonly List<LookPart> _parts = new();
-    private readonly float _l, _w, _h, _f, _r;
+    private readonly float _l, _w, _h, _f, _r, _roofLength;
     private readonly EngineColor _paint, _trim;
 
     private VehicleParts(VehicleLook look)
@@ -32,6 +32,7 @@ public sealed class VehicleParts
         _h = MathF.Max(look.height, look.floor + 0.5f);
         _f = MathF.Max(look.floor, 0.2f);
         _r = Math.Clamp(look.wheelRadius, 0.1f, _f);
+        _roofLength = MathF.Max(look.roofLength, 0f);
         _paint = look.color.WithAlpha(1f);
         _trim = look.trim.WithAlpha(1f);
     }
@@ -230,10 +231,11 @@ public sealed class VehicleParts
             Box(new Vector3(side * (_w / 2 + 0.07f), sill + 0.1f, front - 0.05f), new Vector3(0.12f, 0.14f, 0.06f), _paint);
         }
         Box(new Vector3(0, (_f + top) / 2, back), new Vector3(_w, top - _f, 0.1f), _paint);
-        Box(new Vector3(0, top, (front + back) / 2 - 0.05f), new Vector3(_w, 0.1f, length + 0.1f), _paint);
+        float roofTo = RoofEnd(back, front);
+        Box(new Vector3(0, top, (roofTo + back) / 2 - 0.05f), new Vector3(_w, 0.1f, roofTo - back + 0.1f), _paint);
         foreach (float side in Signs)
-            Strut(new Vector3(side * (_w / 2 - 0.06f), sill - 0.1f, front), new Vector3(side * (_w / 2 - 0.06f), top, front - 0.12f), 0.12f, _paint);
-        Pane(new Vector3(0, sill - 0.1f, front), new Vector3(0, top, front - 0.12f), _w - 0.3f);
+            Strut(new Vector3(side * (_w / 2 - 0.06f), sill - 0.1f, front), new Vector3(side * (_w / 2 - 0.06f), top, roofTo - 0.12f), 0.12f, _paint);
+        Pane(new Vector3(0, sill - 0.1f, front), new Vector3(0, top, roofTo - 0.12f), _w - 0.3f);
         Dashboard(front - 0.2f, sill - _f - 0.12f, 0.2f * _w, 0.38f, -0.9f);
     }
 
@@ -261,7 +263,8 @@ public sealed class VehicleParts
             Strut(new Vector3(side * (_w / 2 - 0.07f), _f, front - 0.05f), new Vector3(side * (_w / 2 - 0.07f), top, front - 0.05f), 0.14f, _paint);
         }
         Box(new Vector3(0, (_f + top) / 2, back), new Vector3(_w, top - _f, 0.1f), _paint);
-        Box(new Vector3(0, top, (front + back) / 2), new Vector3(_w, 0.12f, front - back), _paint);
+        float roofTo = RoofEnd(back, front);
+        Box(new Vector3(0, top, (roofTo + back) / 2), new Vector3(_w, 0.12f, roofTo - back), _paint);
         Box(new Vector3(0, _f + 0.22f, front - 0.05f), new Vector3(_w, 0.45f, 0.1f), _paint);
         Box(new Vector3(0, _f + 0.55f, front - 0.02f), new Vector3(_w, 0.12f, 0.03f), hood ? EngineColor.Black : Stripe);
         Pane(new Vector3(0, _f + 0.45f, front - 0.06f), new Vector3(0, top, front - 0.06f), _w - 0.3f);
@@ -278,6 +281,9 @@ public sealed class VehicleParts
             Box(new Vector3(x, (sill + rail) / 2, from + i * step), new Vector3(0.11f, rail - sill, 0.08f), _paint);
         Box(new Vector3(x, (sill + rail) / 2, (from + to) / 2), new Vector3(0.02f, rail - sill, to - from), Glass);
     }
+
+    /// <summary>Where the roof ends towards the front: the cabin's front, or short of it by the look's roof length.</summary>
+    private float RoofEnd(float back, float front) => _roofLength > 0 ? MathF.Min(front, back + _roofLength) : front;
 
     // ---- building blocks ----
 
