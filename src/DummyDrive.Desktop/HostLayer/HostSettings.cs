@@ -68,7 +68,7 @@ public sealed class HostSettings
     public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             var defaults = new HostSettings();
             try { defaults.Save(dataDirectory); }
