@@ -61,7 +61,10 @@ public sealed class GameWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        var firstFrame = StartFirstFrame(new Vector2(width, height));
         Raylib.InitWindow(width, height, "Dummy Drive");
+        X11ErrorGuard.Install();
+        firstFrame.Join();
         string renderer = GraphicsProbe.RendererName();
         _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
         if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
@@ -90,6 +93,24 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>
+    /// Runs the game's first frame (the boot scene's load) on a thread of its own while raylib opens the
+    /// window, which takes the main thread a tenth of a second; the loop's first frame then has it done.
+    /// Nothing else touches the runtime until <see cref="Thread.Join()"/> returns.
+    /// </summary>
+    private Thread StartFirstFrame(Vector2 screen)
+    {
+        UiSystem.Of(_runtime).ScreenSize = HostOverlayLayout.GameArea(screen);
+        var thread = new Thread(() =>
+        {
+            _runtime.MakeCurrent();
+            try { _runtime.Frame(1.0 / 60.0); }
+            catch (Exception e) { _runtime.Log.Exception(e, "first frame"); }
+        }) { Name = "first frame", IsBackground = true };
+        thread.Start();
+        return thread;
+    }
+
     private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
@@ -115,7 +136,7 @@ public sealed class GameWindow
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
-        while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
+        while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
@@ -138,17 +159,17 @@ public sealed class GameWindow
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !overlay.TakesKeys) input.PressBack();
             if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            overlay.Layout(screen);
+            overlay.Update(screen);
             var mouse = Raylib.GetMousePosition();
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
-            uiSystem.ScreenSize = screen;
+            uiSystem.ScreenSize = HostOverlayLayout.GameArea(screen); // the banner keeps its strip below the game's UI
             var camera = EngineCamera.ActiveIn(_runtime);
             if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
             Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
@@ -168,6 +189,7 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");
 
         if (_options.ScreenshotPath is not null && !screenshotTaken)
         {
@@ -200,8 +222,8 @@ public sealed class GameWindow
         SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
         scene.Draw(view, projection, sky);
-        ui.Draw(uiSystem.Layout());
-        overlay.Draw(screen);
+        ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
+        overlay.Draw();
         if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);
     }
 
