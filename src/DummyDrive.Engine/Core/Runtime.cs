@@ -139,6 +139,7 @@ public sealed class Runtime : IDisposable
 
         // 8. Real-time interval timers.
         Timers.Advance();
+        ForEachSystem(static s => s.OnFrameEnd(), "frame end");
     }
 
     /// <summary>Finds the first active object with <paramref name="tag"/>, searching the loaded scenes in order.</summary>
