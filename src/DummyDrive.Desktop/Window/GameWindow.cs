@@ -63,6 +63,7 @@ public sealed class GameWindow
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         var firstFrame = StartFirstFrame(new Vector2(width, height));
         Raylib.InitWindow(width, height, "Dummy Drive");
+        X11ErrorGuard.Install();
         firstFrame.Join();
         string renderer = GraphicsProbe.RendererName();
         _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
@@ -135,7 +136,7 @@ public sealed class GameWindow
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
-        while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
+        while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
@@ -188,6 +189,7 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");
 
         if (_options.ScreenshotPath is not null && !screenshotTaken)
         {
