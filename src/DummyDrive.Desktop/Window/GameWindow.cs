@@ -119,7 +119,7 @@ public sealed class GameWindow
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
-        while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
+        while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
@@ -172,6 +172,7 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");
 
         if (_options.ScreenshotPath is not null && !screenshotTaken)
         {

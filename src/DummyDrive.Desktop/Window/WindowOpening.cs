@@ -33,6 +33,7 @@ public static class WindowOpening
         Raylib.SetConfigFlags(flags);
         var (width, height) = Size(options);
         Raylib.InitWindow(width, height, "Dummy Drive");
+        X11ErrorGuard.Install();
 
         worker.Join();
         if (failure is not null)
