@@ -28,6 +28,15 @@ public sealed class UiSystem : EngineSystem
     /// <summary>True while the pointer is over a UI element that stops it, or a press is held on a button.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>Raised for every click of a button, before its handlers run (the click sound listens here).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void NotifyClicked(Button button)
+    {
+        try { Clicked?.Invoke(button); }
+        catch (Exception e) { Runtime.Log.Exception(e, $"click listener of {button.Owner.Name}"); }
+    }
+
     protected internal override void OnAttached()
     {
         // A press that lands on the UI never reaches the colliders behind it.

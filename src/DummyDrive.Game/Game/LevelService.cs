@@ -193,6 +193,7 @@ public sealed class LevelService : SingletonBase<LevelService>
             instance.Transform.SetParent(_carInsideRoot.Transform, keepWorldPose: true);
         }
         instance.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        instance.FindInTree<CameraSpot>()?.Place();
         return true;
     }
 }
