@@ -76,6 +76,7 @@ public static class Program
             return 2;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
+        host.EndFirstRun = options.EndRun;
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options);
         int status = new GameWindow(runtime, host, recent, options) { Autoplay = bot }.Run();
