@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace DummyDrive.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib's audio device. One-shot clips are raylib sounds with a few aliases each, so a sound
-/// can overlap itself; music and generators are audio streams fed from the main thread every frame, with
+/// Sound through raylib's audio device. Clips are made on worker threads while the game starts, and loaded
+/// into the device by the frame that finds them done. One-shot clips are raylib sounds with a few aliases
+/// each, so a sound can overlap itself; music and generators are audio streams fed from the main thread every frame, with
 /// their volume eased sample by sample so that a change of volume or a mute never clicks.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
@@ -22,6 +23,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<string, SoundVoices> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, StreamVoice> _streams = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClipInMaking> _making = new(StringComparer.Ordinal);
+    private readonly List<string> _made = new();
     private readonly float[] _buffer = new float[StreamFrames];
     private bool _disposed;
 
@@ -43,7 +46,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new RaylibAudioBackend();
     }
 
-    public void LoadClip(string name, AudioKind kind, AudioClip clip)
+    /// <summary>Makes the clip on a worker thread; <see cref="Update"/> hands it to the device once it is done.</summary>
+    public void LoadClip(string name, AudioKind kind, Func<AudioClip> make) => _making[name] = new ClipInMaking(kind, Task.Run(make));
+
+    private void LoadMadeClip(string name, AudioKind kind, AudioClip clip)
     {
         if (kind == AudioKind.Music)
         {
@@ -72,6 +78,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Play(string name, float volume, float pitch)
     {
+        if (_making.TryGetValue(name, out var making))
+        {
+            // A moment's sound that is not made yet has passed by the time it is; music waits for its clip.
+            if (making.Kind == AudioKind.Music) making.PlayWhenMade = (volume, pitch);
+            return;
+        }
         if (_sounds.TryGetValue(name, out var voices))
         {
             var voice = voices.Free();
@@ -96,7 +108,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Stop(string name)
     {
-        if (_sounds.TryGetValue(name, out var voices))
+        if (_making.TryGetValue(name, out var making)) making.PlayWhenMade = null;
+        else if (_sounds.TryGetValue(name, out var voices))
             foreach (var voice in voices.All) Raylib.StopSound(voice);
         else if (_streams.TryGetValue(name, out var stream) && stream.Playing)
         {
@@ -131,7 +144,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void SetVolume(string name, float volume)
     {
-        if (_sounds.TryGetValue(name, out var voices))
+        if (_making.TryGetValue(name, out var making)) making.Volume = volume;
+        else if (_sounds.TryGetValue(name, out var voices))
             foreach (var voice in voices.All) Raylib.SetSoundVolume(voice, volume);
         else if (_streams.TryGetValue(name, out var stream))
             stream.Target = volume;
@@ -139,6 +153,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Update()
     {
+        if (_making.Count > 0) LoadMadeClips();
         foreach (var stream in _streams.Values)
         {
             if (!stream.Playing || stream.Paused) continue;
@@ -156,6 +171,22 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 fixed (float* data = _buffer) Raylib.UpdateAudioStream(stream.Stream, data, samples.Length);
             }
             if (stream.Releasing && stream.Generator.Finished) Halt(stream);
+        }
+    }
+
+    private void LoadMadeClips()
+    {
+        _made.Clear();
+        foreach (var (name, making) in _making)
+            if (making.Task.IsCompleted) _made.Add(name);
+        foreach (string name in _made)
+        {
+            var making = _making[name];
+            _making.Remove(name);
+            // A design that throws is a fault in the game: the frame logs it, and that one sound stays silent.
+            LoadMadeClip(name, making.Kind, making.Task.GetAwaiter().GetResult());
+            SetVolume(name, making.Volume);
+            if (making.PlayWhenMade is var (volume, pitch)) Play(name, volume, pitch);
         }
     }
 
@@ -206,6 +237,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             _next = (_next + 1) % All.Length;
             return oldest;
         }
+    }
+
+    /// <summary>A clip being made on a worker thread, and what was asked of it meanwhile.</summary>
+    private sealed class ClipInMaking
+    {
+        public ClipInMaking(AudioKind kind, Task<AudioClip> task)
+        {
+            Kind = kind;
+            Task = task;
+        }
+
+        public AudioKind Kind { get; }
+        public Task<AudioClip> Task { get; }
+        public float Volume { get; set; }
+        public (float Volume, float Pitch)? PlayWhenMade { get; set; }
     }
 
     private sealed class StreamVoice

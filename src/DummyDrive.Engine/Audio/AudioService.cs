@@ -78,8 +78,8 @@ public sealed class AudioService : EngineSystem
     public bool IsPlaying(string name) => _entries.TryGetValue(name, out var entry) && entry.State == AudioState.Playing;
 
     /// <summary>
-    /// Registers a clip under <paramref name="name"/>. <paramref name="make"/> runs at once when the backend is
-    /// audible and never when it is silent, so a silent run makes no samples. <paramref name="level"/> balances
+    /// Registers a clip under <paramref name="name"/>. <paramref name="make"/> is handed to the backend when it is
+    /// audible (which may run it on another thread) and never runs when it is silent, so a silent run makes no samples. <paramref name="level"/> balances
     /// this sound against the others.
     /// </summary>
     public void RegisterClip(string name, AudioKind kind, Func<AudioClip> make, float level = 1f)
@@ -87,7 +87,7 @@ public sealed class AudioService : EngineSystem
         if (kind == AudioKind.Stream) throw new ArgumentException("a stream is registered with its generator", nameof(kind));
         var entry = Add(name, kind, level);
         if (!_backend.IsAudible) return;
-        _backend.LoadClip(name, kind, make());
+        _backend.LoadClip(name, kind, make);
         _backend.SetVolume(name, VolumeOf(entry));
     }
 

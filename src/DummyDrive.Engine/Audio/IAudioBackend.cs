@@ -12,7 +12,11 @@ public interface IAudioBackend : IDisposable
     /// <summary>One line on what plays the sound, or why nothing does.</summary>
     string Description { get; }
 
-    void LoadClip(string name, AudioKind kind, AudioClip clip);
+    /// <summary>
+    /// Takes the clip <paramref name="make"/> returns under <paramref name="name"/>. A backend may make it later,
+    /// on another thread, so that start-up does not wait for it; <paramref name="make"/> must be safe to run there.
+    /// </summary>
+    void LoadClip(string name, AudioKind kind, Func<AudioClip> make);
     void LoadStream(string name, IAudioGenerator generator);
 
     /// <summary>Starts <paramref name="name"/> at <paramref name="volume"/> (0 to 1) and <paramref name="pitch"/> (1 is as made).</summary>

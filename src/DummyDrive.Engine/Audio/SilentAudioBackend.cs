@@ -8,7 +8,7 @@ public sealed class SilentAudioBackend : IAudioBackend
     public bool IsAudible => false;
     public string Description { get; }
 
-    public void LoadClip(string name, AudioKind kind, AudioClip clip) { }
+    public void LoadClip(string name, AudioKind kind, Func<AudioClip> make) { }
     public void LoadStream(string name, IAudioGenerator generator) { }
     public void Play(string name, float volume, float pitch) { }
     public void Stop(string name) { }

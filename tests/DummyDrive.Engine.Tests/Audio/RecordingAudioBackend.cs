@@ -11,7 +11,11 @@ internal sealed class RecordingAudioBackend : IAudioBackend
     public bool IsAudible => true;
     public string Description => "recording";
 
-    public void LoadClip(string name, AudioKind kind, AudioClip clip) => Calls.Add($"load {kind} {name}");
+    public void LoadClip(string name, AudioKind kind, Func<AudioClip> make)
+    {
+        make();
+        Calls.Add($"load {kind} {name}");
+    }
     public void LoadStream(string name, IAudioGenerator generator) => Calls.Add($"load stream {name}");
     public void Play(string name, float volume, float pitch) => Calls.Add($"play {name} {volume:0.##} {pitch:0.##}");
     public void Stop(string name) => Calls.Add($"stop {name}");

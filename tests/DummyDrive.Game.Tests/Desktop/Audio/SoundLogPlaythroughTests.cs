@@ -12,8 +12,8 @@ public sealed class SoundLogPlaythroughTests
 {
     private static List<(double Time, string Sound)> PlayLevelOne(bool unbelted)
     {
-        using var game = new TestGame();
-        string path = Path.Combine(game.Fresh.DataDirectory, "sounds.jsonl");
+        using var game = new TestGame(withHost: true);
+        string path = Path.Combine(game.DataDirectory, "sounds.jsonl");
         GameSound.Install(game.Runtime, window: false, path);
         PlayerData.Instance.CurLevel = 1;
         var bot = new PlaythroughBot(game.Runtime, 1, unbelted, _ => { });
