@@ -73,7 +73,7 @@ public sealed class PointerHand(Runtime runtime)
     /// rests and lets go. A <paramref name="loose"/> end is pressed only at its own point and only where a
     /// player could see and grab it; a fastened one sits in its buckle and is pressed wherever a press takes it.
     /// </summary>
-    public IEnumerable<PointerStep> Drag(BeltDrag belt, Func<Vector3> target, bool loose)
+    public IEnumerable<PointerStep> Drag(BeltDrag belt, Func<Vector3> target, bool loose = false)
     {
         // The follow camera may still be on its way to a new level's car: wait until the end can be reached.
         Vector2? found = null;
