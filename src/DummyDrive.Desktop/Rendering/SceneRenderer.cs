@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Material _material;
     private readonly DrawList _items = new();
     private readonly StaticBatches _batches = new();
+    private readonly Vehicles.VehicleRenderer _vehicles;
+    private readonly List<DrawItem> _casters = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
     private Mesh _roadMarks;
@@ -43,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        _vehicles = new Vehicles.VehicleRenderer(_meshes);
         BuildEnvironment();
     }
 
@@ -77,6 +80,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (carried && !item.Unlit && item.Opaque) AddShadow(item);
         }
         _batches.Finish(_items);
+        _casters.Clear();
+        _vehicles.Collect(runtime, _items, _casters);
+        foreach (var caster in _casters) AddShadow(caster);
         _ropes.Clear();
         runtime.FindAll(_ropes);
         foreach (var rope in _ropes)
@@ -255,6 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_shader);
         _ropeMeshes.Dispose();
         _batches.Dispose();
+        _vehicles.Dispose();
         Raylib.UnloadMesh(_roadMarks);
         _meshes.Dispose();
     }

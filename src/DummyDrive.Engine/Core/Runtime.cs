@@ -94,6 +94,12 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Starts the fixed physics steps afresh from the next frame, as at start-up: whatever part of a step the
+    /// frames before had left over is dropped, so what follows steps the same way whenever it begins.
+    /// </summary>
+    public void RestartFixedSteps() => _accumulator = 0;
+
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(double realDelta)
     {
@@ -144,6 +150,7 @@ public sealed class Runtime : IDisposable
 
         // 8. Real-time interval timers.
         Timers.Advance();
+        ForEachSystem(static s => s.OnFrameEnd(), "frame end");
     }
 
     /// <summary>Finds the first active object with <paramref name="tag"/>, searching the loaded scenes in order.</summary>

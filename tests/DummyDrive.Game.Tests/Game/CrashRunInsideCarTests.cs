@@ -130,7 +130,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         _stage.RunSteps(CrashRunStage.Steps(1) - 1);
         Assert.Empty(_stage.Reports("LevelSuccess"));
         _stage.RunSteps(1);
-        Assert.Equal(["SendEvent|LevelSuccess|LevelID-9"], _stage.Reports("LevelSuccess"));
+        Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-9)"], _stage.Reports("LevelSuccess"));
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(10, PlayerData.Instance.CurLevel);
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
