@@ -49,13 +49,32 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
+        WindowGame? game = null;
+        int refusal = 0;
+        // The game starts on a second thread while the window opens; a refusal closes the window again.
+        bool msaa = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options, out refusal));
+        if (game is null)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            return refusal;
+        }
+        game.Runtime.MakeCurrent();
+        int status = new GameWindow(game.Runtime, game.Host, game.RecentLog, options) { Autoplay = game.Bot }.Run(msaa);
+        return game.Bot is null ? status : AutoplayStatus(game.Bot, status);
+    }
+
+    /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
+    private static WindowGame? PrepareWindowGame(LaunchOptions options, out int refusal)
+    {
+        refusal = 2;
         string dataDirectory = options.DataDirectory ?? DataDirectories.Default();
         string logPath = Path.Combine(dataDirectory, FileLogSink.DefaultFileName);
         FileLogSink logFile;
         try { logFile = new FileLogSink(logPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refuse($"the log file '{logPath}' cannot be written: {e.Message}");
+            Refuse($"the log file '{logPath}' cannot be written: {e.Message}");
+            return null;
         }
         var recent = new RecentLogSink();
         var runtime = new Runtime(new RuntimeOptions
@@ -65,22 +84,17 @@ public static class Program
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
         EngineSystems.AddStandard(runtime);
-        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options))
+        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options) || !StartLevelFound(runtime, options))
         {
             runtime.Dispose();
-            return 2;
-        }
-        if (!StartLevelFound(runtime, options))
-        {
-            runtime.Dispose();
-            return 2;
+            return null;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         host.EndFirstRun = options.EndRun;
         Start(runtime, options);
-        var bot = AutoplayFor(runtime, options);
-        int status = new GameWindow(runtime, host, recent, options) { Autoplay = bot }.Run();
-        return bot is null ? status : AutoplayStatus(bot, status);
+        var bot = AutoplayFor(runtime, options, host);
+        GameWindow.FirstFrame(runtime, options);
+        return new WindowGame(runtime, host, recent, bot);
     }
 
     private static int RunHeadless(LaunchOptions options)
@@ -92,7 +106,7 @@ public static class Program
         if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
-        var bot = AutoplayFor(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options, session.Desktop);
         if (bot is not null) session.Attach(bot);
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
@@ -147,9 +161,9 @@ public static class Program
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
-    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options, DesktopHost host) =>
         options.Autoplay is int levels
-            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine())) { AdViews = host.AdBoxes }
             : null;
 
     /// <summary>Success only when the bot played every level it was asked to.</summary>

@@ -53,8 +53,8 @@ public sealed class SoundCues : EngineSystem
     private SceneObject? _level;
     private CarController? _car;
     private CarInsideController? _insideCar;
-    private bool _startMove;
-    private bool _failed;
+    private bool _driving;
+    private RunEnd? _end;
     private bool _humOn;
     private bool _stopped;
     private bool _insideCarWasMoving;
@@ -91,18 +91,17 @@ public sealed class SoundCues : EngineSystem
             _musicStarted = true;
             audio.PlayMusic(AudioController.BGM);
         }
-        var levels = LevelService.Instance;
-        var level = levels.CurrentLevel;
-        if (level is not null && level.Runtime != Runtime) level = null;
+        var level = LevelService.Instance.CurrentLevel;
         if (!ReferenceEquals(level, _level)) LevelChanged(level, audio);
         if (_level is not null)
         {
+            var outcome = RunOutcome.Instance;
             WatchBuckles(audio);
-            WatchDrag(audio, levels);
-            WatchRun(audio, levels);
+            WatchDrag(audio, outcome.State);
+            WatchRun(audio, outcome);
         }
         var ui = UIManage.Instance;
-        if (ui.IsPresent() && ui.Runtime == Runtime) WatchPanels(audio, ui);
+        if (ui.IsPresent()) WatchPanels(audio, ui);
         PlayDueCues(audio);
     }
 
@@ -156,10 +155,11 @@ public sealed class SoundCues : EngineSystem
         }
     }
 
-    private void WatchDrag(AudioController audio, LevelService levels)
+    /// <summary>Belt ends answer the pointer only while the belts are being fastened.</summary>
+    private void WatchDrag(AudioController audio, RunState state)
     {
         var held = PointerInput.Of(Runtime).PressedCollider?.Owner.Get<BeltDrag>();
-        if (held is null || levels._isStartMove)
+        if (held is null || state != RunState.Belting)
         {
             StopRustle(audio);
             return;
@@ -189,10 +189,11 @@ public sealed class SoundCues : EngineSystem
         audio.StopSound(SoundNames.RopeRustle);
     }
 
-    private void WatchRun(AudioController audio, LevelService levels)
+    private void WatchRun(AudioController audio, RunOutcome outcome)
     {
-        bool startMove = levels._isStartMove;
-        if (startMove && !_startMove && (_car.IsPresent() || _insideCar.IsPresent()))
+        // The drive goes on to the stop even when the run is lost on the way, and so does the engine.
+        bool driving = outcome.State == RunState.Driving;
+        if (driving && !_driving && (_car.IsPresent() || _insideCar.IsPresent()))
         {
             _driveSpeed = _car.IsPresent() ? _car.MoveSpeed : _insideCar!.MoveSpeed;
             _humOn = true;
@@ -202,11 +203,11 @@ public sealed class SoundCues : EngineSystem
             _hum.Speed = 0;
             audio.PlaySound(SoundNames.EngineHum);
         }
-        _startMove = startMove;
+        _driving = driving;
 
-        bool failed = levels._isFail;
-        if (failed && !_failed) audio.PlaySound(SoundNames.GroundThump);
-        _failed = failed;
+        var end = outcome.End;
+        if (end != _end && end is RunEnd.PassengerFell or RunEnd.CargoFell) audio.PlaySound(SoundNames.GroundThump);
+        _end = end;
 
         if (!_humOn) return;
         float speed = CarSpeed(out bool braking);

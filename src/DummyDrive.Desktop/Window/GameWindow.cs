@@ -50,21 +50,14 @@ public sealed class GameWindow
     public FrameStats DrawTimes { get; } = new();
     public FrameStats FrameTimes { get; } = new();
 
-    /// <summary>Opens the window and runs until it is closed or the frame count is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs in the window <see cref="WindowOpening"/> opened until it is closed or the frame count is
+    /// reached; returns the exit code. The runtime has had its first frame.
+    /// </summary>
+    public int Run(bool msaa)
     {
         using var signals = new QuitSignals();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Under a software GL, multisampling costs about three times the rest of the frame.
-        bool msaa = _options.Msaa || !GraphicsProbe.SoftwareGlExpected();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
-        var firstFrame = StartFirstFrame(new Vector2(width, height));
-        Raylib.InitWindow(width, height, "Dummy Drive");
-        X11ErrorGuard.Install();
-        firstFrame.Join();
+        var (width, height) = WindowOpening.Size(_options);
         string renderer = GraphicsProbe.RendererName();
         _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
         if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
@@ -93,22 +86,12 @@ public sealed class GameWindow
         }
     }
 
-    /// <summary>
-    /// Runs the game's first frame (the boot scene's load) on a thread of its own while raylib opens the
-    /// window, which takes the main thread a tenth of a second; the loop's first frame then has it done.
-    /// Nothing else touches the runtime until <see cref="Thread.Join()"/> returns.
-    /// </summary>
-    private Thread StartFirstFrame(Vector2 screen)
+    /// <summary>The game's first frame, run while the window opens: the boot scene loads in it.</summary>
+    public static void FirstFrame(Runtime runtime, LaunchOptions options)
     {
-        UiSystem.Of(_runtime).ScreenSize = HostOverlayLayout.GameArea(screen);
-        var thread = new Thread(() =>
-        {
-            _runtime.MakeCurrent();
-            try { _runtime.Frame(1.0 / 60.0); }
-            catch (Exception e) { _runtime.Log.Exception(e, "first frame"); }
-        }) { Name = "first frame", IsBackground = true };
-        thread.Start();
-        return thread;
+        var (width, height) = WindowOpening.Size(options);
+        UiSystem.Of(runtime).ScreenSize = HostOverlayLayout.GameArea(new Vector2(width, height));
+        runtime.Frame(1.0 / 60.0);
     }
 
     private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)

@@ -54,6 +54,8 @@ public sealed class LevelService : SingletonBase<LevelService>
     {
         CleanGarbage();
         RunOutcome.Instance.BeginRun();
+        // Every level begins on a whole physics step, so a level played again steps exactly as it did before.
+        Runtime.Require().RestartFixedSteps();
         if (!_carRoot.IsPresent())
         {
             var runtime = Runtime.Require();

@@ -3,7 +3,6 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Reliability;
 
@@ -13,7 +12,7 @@ public sealed class DamagedSettingsTests
     [Fact]
     public void The_built_in_layers_and_build_switches_are_the_shipped_ones()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
 
         Assert.Equal(new[] { "Default" }.Concat(LayerSettings.BuiltIn().layers), game.Runtime.Layers.Names);
         Assert.Equal(Switches.Of(new BuildSetting()), Switches.Of(BuildSetting.Instance));
@@ -30,7 +29,7 @@ public sealed class DamagedSettingsTests
     {
         using var content = TempContent.CopyOfShipped();
         File.WriteAllText(Path.Combine(content.Root, BuildSetting.AssetPath + ".json"), text);
-        using var game = new FreshGame(content.Root);
+        using var game = new TestGame(content.Root);
 
         Assert.Equal(Switches.Of(new BuildSetting()), Switches.Of(BuildSetting.Instance));
         Assert.Equal(Switches.Of(new BuildSetting()), Switches.Of(BuildSetting.Instance));
@@ -40,7 +39,7 @@ public sealed class DamagedSettingsTests
     [Fact]
     public void An_authoring_copy_that_cannot_be_written_is_logged_and_the_table_still_loads()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
         // A file where the authoring folder must go.
         File.WriteAllText(Path.Combine(game.DataDirectory, "Assets"), "");
 
