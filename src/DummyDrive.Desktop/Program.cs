@@ -95,7 +95,7 @@ public static class Program
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
-        var bot = AutoplayFor(runtime, options);
+        var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
         return new WindowGame(runtime, host, recent, bot);
     }
@@ -109,7 +109,7 @@ public static class Program
         if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
-        var bot = AutoplayFor(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options, session.Desktop);
         if (bot is not null) session.Attach(bot);
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
@@ -164,9 +164,9 @@ public static class Program
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
-    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options, DesktopHost host) =>
         options.Autoplay is int levels
-            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine())) { AdViews = host.AdBoxes }
             : null;
 
     /// <summary>Success only when the bot played every level it was asked to.</summary>

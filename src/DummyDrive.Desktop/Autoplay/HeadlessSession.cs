@@ -47,6 +47,9 @@ public sealed class HeadlessSession : IDisposable
 
     public HeadlessHost Host { get; }
 
+    /// <summary>The desktop host answering the game: its ad layer shows what a window would.</summary>
+    public DesktopHost Desktop => _desktop;
+
     /// <summary>The run's sounds: silent here, but every cue is played and can be logged.</summary>
     public AudioService Audio { get; }
     public Runtime Runtime => Host.Runtime;

@@ -34,6 +34,15 @@ public sealed class DesktopHost
     public HostBridge Bridge { get; }
     public HostSettings Settings { get; }
     public AdLayer Ads { get; }
+
+    /// <summary>Where the cards and banners on screen now sit on a screen of <paramref name="screen"/>; full-screen ads are left out.</summary>
+    public IReadOnlyList<Engine.UI.UiBox> AdBoxes(System.Numerics.Vector2 screen)
+    {
+        var boxes = new List<Engine.UI.UiBox>();
+        foreach (var view in Ads.Views)
+            if (!view.FullScreen) boxes.Add(HostOverlayLayout.AdBox(view, screen));
+        return boxes;
+    }
     public AnalyticsRecorder Analytics { get; }
     public HostObject Activity { get; }
     public IReadOnlyList<Toast> Toasts => _toasts;
