@@ -94,6 +94,7 @@ public static class Program
             return null;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
+        host.EndFirstRun = options.EndRun;
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
