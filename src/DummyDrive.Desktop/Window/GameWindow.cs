@@ -68,7 +68,7 @@ public sealed class GameWindow
         {
             fonts = new FontSet();
             // The game's scenes bring their own road and scenery; the built-in road is for the demo.
-            scene = new SceneRenderer { DrawRoad = _options.Demo };
+            scene = new SceneRenderer { DrawRoad = _options.Demo, ShowCues = !_options.Demo };
             return Loop(signals, fonts, scene);
         }
         catch (Exception e)
