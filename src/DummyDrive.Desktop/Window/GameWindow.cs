@@ -143,7 +143,7 @@ public sealed class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !overlay.TakesKeys) input.PressBack();
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5) && !overlay.TakesKeys) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
