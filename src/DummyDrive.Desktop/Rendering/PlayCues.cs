@@ -35,7 +35,8 @@ public sealed class PlayCues
         runtime.FindAll(_belts);
         var pointer = PointerInput.Of(runtime);
         var dragged = pointer.IsDown ? pointer.PressedCollider?.Owner.FindInParents<BeltDrag>() : null;
-        bool running = LevelService.Instance._isStartMove;
+        // Once the belts are no longer being fastened, nothing asks for them.
+        bool running = RunOutcome.Instance.State is not (RunState.Idle or RunState.Belting);
         float pulse = 0.5f + 0.5f * MathF.Sin((float)(seconds * Math.PI * 2 * 1.2));
 
         foreach (var belt in _belts)
