@@ -3,9 +3,11 @@ using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
+using DummyDrive.Engine;
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game;
 
 namespace DummyDrive.Desktop;
 
@@ -13,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Scenes and templates name the game's components; they are known from here on.
+        GameComponents.Register();
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
         catch (FormatException e)
@@ -90,8 +94,9 @@ public static class Program
             return null;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
+        host.EndFirstRun = options.EndRun;
         Start(runtime, options);
-        var bot = AutoplayFor(runtime, options);
+        var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
         return new WindowGame(runtime, host, recent, bot);
     }
@@ -105,7 +110,7 @@ public static class Program
         if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
-        var bot = AutoplayFor(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options, session.Desktop);
         if (bot is not null) session.Attach(bot);
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
@@ -160,9 +165,9 @@ public static class Program
     }
 
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
-    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options, DesktopHost host) =>
         options.Autoplay is int levels
-            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine())) { AdViews = host.AdBoxes }
             : null;
 
     /// <summary>Success only when the bot played every level it was asked to.</summary>
@@ -177,7 +182,6 @@ public static class Program
     private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
     {
         if (options.Level is null || options.Demo) return true;
-        RunGameModuleConstructor();
         if (LevelLaunch.IsFile(options.Level))
         {
             if (LevelLaunch.ApplyFile(runtime, options.Level) is not { } problem) return true;
@@ -189,10 +193,6 @@ public static class Program
         return false;
     }
 
-    /// <summary>Content names the game's components by type; they are found only once their assembly is loaded.</summary>
-    private static void RunGameModuleConstructor() =>
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Game.Game.GameController).Module.ModuleHandle);
-
     /// <summary>Builds what the run shows: the demo scene, or the game from its boot scene.</summary>
     private static void Start(Runtime runtime, LaunchOptions options)
     {
@@ -201,7 +201,6 @@ public static class Program
             DemoScene.Build(runtime);
             return;
         }
-        RunGameModuleConstructor();
         if (FirstSceneListed(runtime))
             runtime.Scenes.Load(0);
         else

@@ -43,6 +43,13 @@ public sealed class PlaythroughBot
     /// <summary>The bot has played its levels or given up.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>The ad views on a screen of the given size, which belt ends and buckles must keep clear of.</summary>
+    public Func<Vector2, IReadOnlyList<Engine.UI.UiBox>>? AdViews
+    {
+        get => _hand.AdViews;
+        init => _hand.AdViews = value;
+    }
+
     /// <summary>Why the bot gave up, or null while it plays or when it played every level.</summary>
     public string? Failure { get; private set; }
 

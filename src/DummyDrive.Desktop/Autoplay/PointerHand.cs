@@ -31,10 +31,16 @@ public sealed class PointerHand(Runtime runtime)
     /// <summary>Drags the belt end into the buckle, trying again from where it sprang back; a belt that never fastens is logged.</summary>
     public IEnumerable<PointerStep> Fasten(BeltDrag belt, BucklesTrigger buckle)
     {
+        // A player finds the buckle only where it can be seen.
+        if (VisiblePoint(buckle.Owner) is null)
+        {
+            runtime.Log.Warning($"autoplay: {buckle} cannot be seen: {LastHidden}");
+            yield break;
+        }
         for (int attempt = 0; attempt < Attempts && !IsFastenedIn(belt, buckle); attempt++)
         {
             var to = buckle.Transform.Position;
-            foreach (var step in Drag(belt, () => new Vector3(to.X, to.Y, belt.Transform.Position.Z))) yield return step;
+            foreach (var step in Drag(belt, () => new Vector3(to.X, to.Y, belt.Transform.Position.Z), loose: true)) yield return step;
             // A miss sends the end home over a quarter of a second; the next try starts from there.
             if (!IsFastenedIn(belt, buckle)) foreach (var step in IdleFor(BeltDrag.ReturnSeconds + 0.1)) yield return step;
         }
@@ -54,7 +60,7 @@ public sealed class PointerHand(Runtime runtime)
         for (int attempt = 0; attempt < Attempts && belt.CurBucklesTrigger.IsPresent(); attempt++)
         {
             var home = belt.OriginalPos;
-            foreach (var step in Drag(belt, () => new Vector3(home.X, home.Y, belt.Transform.Position.Z))) yield return step;
+            foreach (var step in Drag(belt, () => new Vector3(home.X, home.Y, belt.Transform.Position.Z), loose: false)) yield return step;
             foreach (var step in IdleFor(BeltDrag.ReturnSeconds + 0.1)) yield return step;
         }
         if (belt.CurBucklesTrigger.IsPresent()) runtime.Log.Warning($"autoplay: could not pull {belt} out of its buckle");
@@ -62,15 +68,19 @@ public sealed class PointerHand(Runtime runtime)
 
     public static bool IsFastenedIn(BeltDrag belt, BucklesTrigger buckle) => belt.CurBucklesTrigger == buckle && buckle._isUsed;
 
-    /// <summary>Presses on the belt end, drags it in a straight path to the screen point of <paramref name="target"/>, rests and lets go.</summary>
-    public IEnumerable<PointerStep> Drag(BeltDrag belt, Func<Vector3> target)
+    /// <summary>
+    /// Presses on the belt end, drags it in a straight path to the screen point of <paramref name="target"/>,
+    /// rests and lets go. A <paramref name="loose"/> end is pressed only at its own point and only where a
+    /// player could see and grab it; a fastened one sits in its buckle and is pressed wherever a press takes it.
+    /// </summary>
+    public IEnumerable<PointerStep> Drag(BeltDrag belt, Func<Vector3> target, bool loose = false)
     {
         // The follow camera may still be on its way to a new level's car: wait until the end can be reached.
         Vector2? found = null;
-        foreach (var step in WaitUntil(() => (found = FindPressPoint(belt)) is not null, PressPointWithinSeconds)) yield return step;
+        foreach (var step in WaitUntil(() => (found = loose ? VisiblePoint(belt.Owner) : FindPressPoint(belt)) is not null, PressPointWithinSeconds)) yield return step;
         if (found is not Vector2 from)
         {
-            runtime.Log.Warning($"autoplay: {belt} is hidden from the pointer");
+            runtime.Log.Warning($"autoplay: {belt} cannot be grabbed: {LastHidden ?? "a press does not reach it"}");
             yield break;
         }
         yield return Put(from, false);
@@ -80,6 +90,26 @@ public sealed class PointerHand(Runtime runtime)
         for (int i = 0; i < HoldFrames; i++) yield return Put(ToScreen(target()), true);
         yield return Put(ToScreen(target()), false);
         yield return Put(Finger, false);
+    }
+
+    /// <summary>The ad views on a screen of the given size, which belt ends and buckles must keep clear of.</summary>
+    public Func<Vector2, IReadOnlyList<UiBox>>? AdViews { get; set; }
+
+    /// <summary>Why the last belt end or buckle looked for cannot be seen or grabbed, or null.</summary>
+    public string? LastHidden { get; private set; }
+
+    private Reachability? _reach;
+
+    /// <summary>The screen point of <paramref name="target"/> when a player could see and grab it there (see <see cref="Reachability"/>), else null.</summary>
+    public Vector2? VisiblePoint(SceneObject target)
+    {
+        var camera = Camera.ActiveIn(runtime);
+        if (camera is null) return null;
+        var screen = camera.ViewportSize;
+        _reach ??= new Reachability(runtime);
+        var (point, problem) = _reach.Check(target, screen, AdViews?.Invoke(screen) ?? Array.Empty<UiBox>());
+        LastHidden = problem;
+        return problem is null ? point : null;
     }
 
     /// <summary>A screen point where a press lands on the belt end itself, not on UI or on something in front of it.</summary>

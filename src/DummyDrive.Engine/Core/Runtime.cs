@@ -72,6 +72,11 @@ public sealed class Runtime : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>Bumped whenever an object of this runtime changes parent, so what caches tree order knows to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         if (_systems.Any(s => s.GetType() == system.GetType()))

@@ -57,6 +57,16 @@ public sealed class CrashRunInsideCarTests : IDisposable
     }
 
     [Fact]
+    public void The_car_and_the_colliders_without_a_body_of_their_own_are_one_kinematic_body()
+    {
+        var body = _car.Owner.Get<RigidBody>();
+        Assert.NotNull(body);
+        Assert.True(body.IsKinematic);
+        Assert.Same(body, _car.Owner.Get<BoxCollider>()!.AttachedBody);
+        Assert.Same(Find("CarInside/Dummy").Get<RigidBody>(), Find("CarInside/Dummy").Get<BoxCollider>()!.AttachedBody);
+    }
+
+    [Fact]
     public void Go_frees_the_passengers_at_once_and_leaves_the_cargo_kinematic_in_the_car()
     {
         CrashRunStage.Levels.StartMove();

@@ -236,7 +236,7 @@ public sealed class VehicleParts
         foreach (float side in Signs)
             Strut(new Vector3(side * (_w / 2 - 0.06f), sill - 0.1f, front), new Vector3(side * (_w / 2 - 0.06f), top, roofTo - 0.12f), 0.12f, _paint);
         Pane(new Vector3(0, sill - 0.1f, front), new Vector3(0, top, roofTo - 0.12f), _w - 0.3f);
-        Dashboard(front - 0.2f, sill - _f - 0.12f, 0.2f * _w, 0.38f, -0.9f);
+        Dashboard(front - 0.2f, 0.3f, 0.2f * _w, 0.38f, -0.9f);
     }
 
     /// <summary>Bus and school bus: low sides under a band of framed windows, a roof on rails, a closed back; the school bus has a hood in front.</summary>

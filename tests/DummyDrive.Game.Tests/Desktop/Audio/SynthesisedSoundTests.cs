@@ -100,6 +100,35 @@ public sealed class SynthesisedSoundTests
         Assert.True(bend <= 1.2f * fullBend, $"bend {bend} against {fullBend} at full speed");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void The_engine_hums_at_a_pitch_that_follows_the_speed(float speed)
+    {
+        var hum = new EngineHum { Speed = speed };
+        var second = Render(hum, 2.0, begin: true)[ClipBuilder.SampleRate..]; // the glide has settled
+        double expected = EngineHum.IdleFrequency + (EngineHum.FullSpeedFrequency - EngineHum.IdleFrequency) * speed;
+
+        // The strongest pitch between 20 and 150 Hz, in half-hertz steps.
+        double strongest = Enumerable.Range(40, 260).Select(i => i / 2.0).MaxBy(f => Power(second, f));
+
+        Assert.InRange(strongest, expected - 1, expected + 1);
+    }
+
+    /// <summary>The power of <paramref name="samples"/> at <paramref name="frequency"/> (Goertzel's single-bin transform).</summary>
+    private static double Power(float[] samples, double frequency)
+    {
+        double k = 2 * Math.Cos(2 * Math.PI * frequency / ClipBuilder.SampleRate), s1 = 0, s2 = 0;
+        foreach (float x in samples)
+        {
+            double s0 = x + k * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return s1 * s1 + s2 * s2 - k * s1 * s2;
+    }
+
     private static float[] Render(IAudioGenerator generator, double seconds, bool begin = false)
     {
         if (begin) generator.Begin();
