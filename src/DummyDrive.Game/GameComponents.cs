@@ -16,6 +16,6 @@ public static class GameComponents
         typeof(CarController), typeof(CarInsideController), typeof(CarInsideGoodsController), typeof(Dummy), typeof(WedgedSeat),
         typeof(BeltDrag), typeof(BucklesTrigger), typeof(GroundTrigger),
         typeof(UIManage), typeof(UIStartPanel), typeof(UIHomePanel), typeof(UIWinPanel), typeof(UIFailPanel),
-        typeof(BootProgressBar), typeof(BuckleUpReminder), typeof(HandHintMotion),
+        typeof(BootProgressBar), typeof(BuckleUpReminder), typeof(BeltCountChip), typeof(HandHintMotion),
         typeof(PlatformSetting), typeof(AdManager), typeof(ADInterface), typeof(AudioController), typeof(PoolManager));
 }

@@ -19,6 +19,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     /// <summary>Height of the banner strip, in reference units.</summary>
     public const float BannerHeight = 140;
 
+    /// <summary>The strip's least height in pixels, about a phone banner's.</summary>
+    public const float MinimumBannerPixels = 50;
+
     /// <summary>Space kept between a card and the banner strip, in reference units.</summary>
     public const float CardMargin = 30;
 
@@ -55,7 +58,8 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
 
     public static UiBox BannerStrip(Vector2 screen)
     {
-        float height = MathF.Round(BannerHeight * Unit(screen));
+        // A landscape window would make the strip too thin to read: it keeps a banner's usual height at least.
+        float height = MathF.Round(MathF.Min(MathF.Max(BannerHeight * Unit(screen), MinimumBannerPixels), screen.Y * 0.12f));
         return new UiBox(new Vector2(0, screen.Y - height), new Vector2(screen.X, height));
     }
 
