@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
-        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]";
+        "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]" +
+        " [--sound-log FILE]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -15,8 +16,8 @@ public static class CommandLine
     {
         new("--headless", false, (o, _) => o.Headless = true),
         new("--frames", true, (o, v) => o.Frames = PositiveInt("--frames", v)),
-        new("--screenshot", true, (o, v) => o.ScreenshotPath = Path.GetFullPath(v)),
-        new("--data-dir", true, (o, v) => o.DataDirectory = Path.GetFullPath(v)),
+        new("--screenshot", true, (o, v) => o.ScreenshotPath = FullPath("--screenshot", v)),
+        new("--data-dir", true, (o, v) => o.DataDirectory = FullPath("--data-dir", v)),
         new("--level", true, (o, v) => o.Level = v),
         new("--autoplay", true, (o, v) => o.Autoplay = PositiveInt("--autoplay", v)),
         new("--unbelted", false, (o, _) => o.Unbelted = true),
@@ -27,6 +28,7 @@ public static class CommandLine
         new("--check-levels", false, (o, _) => o.CheckLevels = o.Headless = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
         new("--version", false, (o, _) => o.ShowVersion = true),
+        new("--sound-log", true, (o, v) => o.SoundLogPath = Path.GetFullPath(v)),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -68,6 +70,17 @@ public static class CommandLine
 
     /// <summary>The smallest window side the layout is made for.</summary>
     public const int MinimumSide = 240;
+
+    /// <summary>The full path of <paramref name="text"/>; an empty text or one no file system takes is a bad option.</summary>
+    private static string FullPath(string name, string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{name} needs a path, not '{text}'");
+        try { return Path.GetFullPath(text); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FormatException($"{name} '{text}' is no usable path: {e.Message}");
+        }
+    }
 
     private static int PositiveInt(string name, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -41,4 +41,7 @@ public sealed class LaunchOptions
 
     /// <summary>Print the build's version and quit.</summary>
     public bool ShowVersion { get; set; }
+
+    /// <summary>Where to write one JSON line per sound started, with its game time.</summary>
+    public string? SoundLogPath { get; set; }
 }

@@ -1,3 +1,4 @@
+using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
@@ -16,9 +17,7 @@ public static class Program
         try { options = CommandLine.Parse(args); }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"DummyDrive: {e.Message}");
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            return Refuse($"{e.Message} (DummyDrive --help lists the options)");
         }
         if (options.ShowVersion)
         {
@@ -36,6 +35,10 @@ public static class Program
             return 2;
         }
         if (options.CheckLevels) return CheckLevels(options);
+        // Checked before the display, so a bad data directory gives the same line with a window as without.
+        string? dataDirectory = options.Headless ? options.DataDirectory : options.DataDirectory ?? DataDirectories.Default();
+        if (dataDirectory is not null && DataDirectoryCheck.ProblemWith(dataDirectory, withLogFile: !options.Headless) is string problem)
+            return Refuse(problem);
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             Console.Error.WriteLine("DummyDrive: no X display to open a window on (is DISPLAY set?); use --headless or run under xvfb-run");
@@ -46,40 +49,83 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options)
     {
+        WindowGame? game = null;
+        int refusal = 0;
+        // The game starts on a second thread while the window opens; a refusal closes the window again.
+        bool msaa = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options, out refusal));
+        if (game is null)
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            return refusal;
+        }
+        game.Runtime.MakeCurrent();
+        int status = new GameWindow(game.Runtime, game.Host, game.RecentLog, options) { Autoplay = game.Bot }.Run(msaa);
+        return game.Bot is null ? status : AutoplayStatus(game.Bot, status);
+    }
+
+    /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
+    private static WindowGame? PrepareWindowGame(LaunchOptions options, out int refusal)
+    {
+        refusal = 2;
         string dataDirectory = options.DataDirectory ?? DataDirectories.Default();
-        Directory.CreateDirectory(dataDirectory);
+        string logPath = Path.Combine(dataDirectory, FileLogSink.DefaultFileName);
+        FileLogSink logFile;
+        try { logFile = new FileLogSink(logPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"the log file '{logPath}' cannot be written: {e.Message}");
+            return null;
+        }
         var recent = new RecentLogSink();
         var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDirectory,
-            LogSinks = new ILogSink[] { new ConsoleLogSink(), new FileLogSink(Path.Combine(dataDirectory, FileLogSink.DefaultFileName)), recent },
+            LogSinks = new ILogSink[] { new ConsoleLogSink(), logFile, recent },
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
         EngineSystems.AddStandard(runtime);
-        if (!StartLevelFound(runtime, options))
+        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options) || !StartLevelFound(runtime, options))
         {
             runtime.Dispose();
-            return 2;
+            return null;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
         Start(runtime, options);
-        var bot = AutoplayFor(runtime, options);
-        int status = new GameWindow(runtime, host, recent, options) { Autoplay = bot }.Run();
-        return bot is null ? status : AutoplayStatus(bot, status);
+        var bot = AutoplayFor(runtime, options, host);
+        GameWindow.FirstFrame(runtime, options);
+        return new WindowGame(runtime, host, recent, bot);
     }
 
     private static int RunHeadless(LaunchOptions options)
     {
         using var signals = new QuitSignals();
-        using var session = new HeadlessSession(options.DataDirectory, echoLog: true);
+        HeadlessSession? opened = null;
+        if (!SoundInstalled(() => opened = new HeadlessSession(options.DataDirectory, echoLog: true, soundLogPath: options.SoundLogPath), options)) return 2;
+        using var session = opened!;
         if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
-        var bot = AutoplayFor(session.Runtime, options);
+        var bot = AutoplayFor(session.Runtime, options, session.Desktop);
         if (bot is not null) session.Attach(bot);
         for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
             session.Frame();
-        return bot is null ? 0 : AutoplayStatus(bot, 0); // disposing the session raises the quit notification
+        // The quit notification saves the record; a run whose progress did not reach the disk did not succeed.
+        var application = session.Runtime.Platform.Application;
+        application.RaiseQuitting();
+        int status = 0;
+        if (application.QuittingFailed)
+        {
+            Console.Error.WriteLine("DummyDrive: the progress could not be saved when the run ended (the log says why)");
+            status = 1;
+        }
+        return bot is null ? status : AutoplayStatus(bot, status);
+    }
+
+    /// <summary>A launch that cannot go on: one line on standard error and the status of a usage error.</summary>
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"DummyDrive: {problem}");
+        return 2;
     }
 
     /// <summary>"--check-levels": the one "--level" in this process, or every shipped level, each in a process of its own.</summary>
@@ -98,10 +144,25 @@ public static class Program
         return LevelCheckFleet.Run(LevelCheckFleet.ShippedLevels(host.Runtime), Console.Out);
     }
 
+    /// <summary>Runs <paramref name="install"/>, which sets up sound; false, with one error line, when the sound log cannot be written.</summary>
+    private static bool SoundInstalled(Action install, LaunchOptions options)
+    {
+        try
+        {
+            install();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse($"the sound log '{options.SoundLogPath}' cannot be written: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
-    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options) =>
+    private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options, DesktopHost host) =>
         options.Autoplay is int levels
-            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine())) { AdViews = host.AdBoxes }
             : null;
 
     /// <summary>Success only when the bot played every level it was asked to.</summary>

@@ -8,21 +8,12 @@ namespace DummyDrive.Engine.Tests;
 /// <summary>A headless runtime whose frames are exactly one physics step long, with helpers to build small scenes.</summary>
 internal sealed class TestWorld : IDisposable
 {
-    private readonly string? _contentRoot;
+    private readonly TempContent _content = new();
 
     public TestWorld(IReadOnlyDictionary<string, string>? content = null)
     {
-        if (content is not null)
-        {
-            _contentRoot = Path.Combine(Path.GetTempPath(), "dummydrive-content-" + Guid.NewGuid().ToString("N"));
-            foreach (var (path, text) in content)
-            {
-                var file = Path.Combine(_contentRoot, path + ".json");
-                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                File.WriteAllText(file, text);
-            }
-        }
-        Host = new HeadlessHost(contentRoot: _contentRoot ?? Path.Combine(Path.GetTempPath(), "dummydrive-no-content"), frameDelta: 0.02);
+        foreach (var (path, text) in content ?? new Dictionary<string, string>()) _content.Write(path, text);
+        Host = new HeadlessHost(contentRoot: _content.Root, frameDelta: 0.02);
     }
 
     public HeadlessHost Host { get; }
@@ -54,10 +45,6 @@ internal sealed class TestWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (_contentRoot is not null)
-        {
-            try { Directory.Delete(_contentRoot, recursive: true); }
-            catch (IOException) { }
-        }
+        _content.Dispose();
     }
 }

@@ -1,97 +1,93 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 
 namespace DummyDrive.Reliability;
 
 /// <summary>
-/// Starts the save loop again and again and kills it with SIGKILL at a random moment while it saves. After
-/// every kill the save file must be whole: exactly the record of the last save the loop finished, or of the
-/// one it was in the middle of.
+/// Kills the real game with SIGKILL at random moments while its bot plays and the game saves after every
+/// level. After each kill the save file must parse, nothing may have been set aside as unreadable, and its
+/// level must be at least the level it held before that run plus the levels the bot reported won. The kills
+/// run in several data directories at once, one game at a time in each.
 /// </summary>
 public static class KillWhileSaving
 {
-    private const int MaxDelayMs = 80;
+    private const int MaxDelayMs = 1500;
 
     public static int Run(int trials)
     {
-        var dataDirectory = Directory.CreateTempSubdirectory("dummydrive-kill-").FullName;
-        var savePath = Path.Combine(dataDirectory, PlayerData.FileName);
-        var random = new Random(Environment.TickCount);
-        int newRecord = 0, oldRecord = 0, halfWritten = 0, failures = 0;
-        long saves = 0;
-        int lastSaved = 1; // a new record is level 1, and rounds continue from the level in the file
+        int lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         var clock = Stopwatch.StartNew();
-        try
+        var results = new TrialResult[trials];
+        Parallel.For(0, lanes, new ParallelOptions { MaxDegreeOfParallelism = lanes }, lane =>
         {
-            for (int trial = 1; trial <= trials; trial++)
+            var dataDirectory = Directory.CreateTempSubdirectory("dummydrive-kill-").FullName;
+            var random = new Random(Environment.TickCount ^ (lane * 7919));
+            try
             {
-                var finished = RunAndKill(dataDirectory, random.Next(MaxDelayMs + 1));
-                if (finished.Count == 0)
-                {
-                    Console.Error.WriteLine($"trial {trial}: the loop saved nothing before it was killed");
-                    failures++;
-                    continue;
-                }
-                if (finished[0] != lastSaved + 1 && finished[0] != lastSaved + 2)
-                {
-                    Console.Error.WriteLine($"trial {trial}: the loop began at round {finished[0]} after the file held round {lastSaved} or {lastSaved + 1}");
-                    failures++;
-                }
-                saves += finished.Count;
-                int last = finished[^1];
-                if (Directory.EnumerateFiles(dataDirectory).Any(f => AtomicFile.IsTemporaryFileOf(Path.GetFileName(f), PlayerData.FileName))) halfWritten++;
-                var text = File.ReadAllText(savePath, Encoding.UTF8);
-                if (text == Expected(last)) { oldRecord++; lastSaved = last; }
-                else if (text == Expected(last + 1)) { newRecord++; lastSaved = last + 1; }
-                else
-                {
-                    Console.Error.WriteLine($"trial {trial}: after round {last} the save file holds neither it nor the next: {Shorten(text)}");
-                    failures++;
-                    break;
-                }
-                if (Directory.EnumerateFiles(dataDirectory, PlayerData.FileName + ".corrupt*").Any())
-                {
-                    Console.Error.WriteLine($"trial {trial}: the game found a save file it could not read and set it aside");
-                    failures++;
-                    break;
-                }
+                for (int trial = lane; trial < trials; trial += lanes) results[trial] = RunAndKill(dataDirectory, random.Next(MaxDelayMs + 1));
             }
-        }
-        finally
+            finally
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+        });
+
+        int failures = 0;
+        foreach (var (r, trial) in results.Select((r, i) => (r, i + 1)))
         {
-            Directory.Delete(dataDirectory, recursive: true);
+            if (r.Problem is null) continue;
+            failures++;
+            if (failures <= 10) Console.Error.WriteLine($"kill-while-saving: kill {trial} after {r.DelayMs} ms: {r.Problem}");
         }
-        Console.WriteLine($"kill-while-saving: {trials} kills in {clock.Elapsed.TotalSeconds:F1} s, {saves} saves finished; " +
-                          $"file held the last finished save {oldRecord} times, the interrupted one {newRecord} times; " +
-                          $"{halfWritten} kills left a half-written temporary file; failures {failures}");
+        int wins = results.Sum(r => r.Wins);
+        var delays = results.Select(r => r.DelayMs).Order().ToArray();
+        Console.WriteLine($"kill-while-saving: {trials} kills of the real game in {clock.Elapsed.TotalSeconds:F1} s on {lanes} data directories, " +
+                          $"at {delays[0]}–{delays[^1]} ms after start; {wins} levels won before the kills, {results.Count(r => r.Wins > 0)} kills after at least one win; " +
+                          $"{results.Count(r => r.LeftTemporaryFile)} kills left a temporary file; failures {failures}");
         return failures == 0 ? 0 : 1;
     }
 
-    /// <summary>Runs the loop until it has saved once, waits <paramref name="delayMs"/>, kills it, and returns the rounds it finished.</summary>
-    private static List<int> RunAndKill(string dataDirectory, int delayMs)
+    private static TrialResult RunAndKill(string dataDirectory, int delayMs)
     {
-        var start = SelfProcess.StartInfo("save-loop", dataDirectory);
-        var finished = new List<int>();
-        using var firstSave = new ManualResetEventSlim();
-        using var loop = new Process { StartInfo = start };
-        loop.OutputDataReceived += (_, e) =>
+        var savePath = Path.Combine(dataDirectory, PlayerData.FileName);
+        int before = SavedLevel(savePath) ?? 1;
+        int wins;
+        using (var game = new GameProcess(dataDirectory, levels: 1000))
         {
-            if (e.Data is null || !int.TryParse(e.Data, out int round)) return;
-            lock (finished) finished.Add(round);
-            firstSave.Set();
-        };
-        loop.Start();
-        loop.BeginOutputReadLine();
-        if (!firstSave.Wait(TimeSpan.FromSeconds(30))) Console.Error.WriteLine("the save loop did not save within 30 s");
-        Thread.Sleep(delayMs);
-        loop.Kill(); // SIGKILL on Unix: no handler, no flush, no finally
-        loop.WaitForExit(); // also drains every line the loop wrote before it died
-        lock (finished) return new List<int>(finished);
+            Thread.Sleep(delayMs);
+            game.Kill();
+            wins = game.Wins;
+        }
+        bool leftTemporary = Directory.EnumerateFiles(dataDirectory).Any(f => AtomicFile.IsTemporaryFileOf(Path.GetFileName(f), PlayerData.FileName));
+        var result = new TrialResult(delayMs, wins, leftTemporary, null);
+        if (Directory.EnumerateFileSystemEntries(dataDirectory, "*.corrupt*").Any()) return result with { Problem = "the game set a file aside as unreadable" };
+        if (!File.Exists(savePath))
+            return wins == 0 && before == 1 ? result : result with { Problem = $"no save file after {wins} wins" };
+        int? level = SavedLevel(savePath);
+        if (level is null) return result with { Problem = "the save file does not parse: " + Shorten(File.ReadAllText(savePath)) };
+        return level >= before + wins ? result : result with { Problem = $"the save holds level {level}, but the run began at {before} and won {wins}" };
     }
 
-    private static string Expected(int round) => PlayerData.ToJson(SaveLoop.RecordOf(round)) + "\n";
+    /// <summary>The level of a save file, read as plain JSON; null when it does not parse. A file of "{}" holds level 1.</summary>
+    private static int? SavedLevel(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path, Encoding.UTF8));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            return doc.RootElement.TryGetProperty("_level", out var level) ? level.GetInt32() : 1;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
 
     private static string Shorten(string text) => text.Length <= 120 ? text : text[..120] + "…";
+
+    private readonly record struct TrialResult(int DelayMs, int Wins, bool LeftTemporaryFile, string? Problem);
 }

@@ -8,7 +8,7 @@ namespace DummyDrive.Reliability;
 /// <summary>
 /// Plays many levels in a row in one headless game. Each time a level of the list comes up again, what the
 /// game holds (scene objects, physics bodies, managed heap) must be back within 5 % of what it held when that
-/// level came up the second time, once the first time has filled every cache. A lost level is played again,
+/// level first came up after the first round had filled every cache and the log's ring had filled. A lost level is played again,
 /// so levels are counted by their entry in the list, not by their turn.
 /// </summary>
 public static class LevelSoak
@@ -29,6 +29,8 @@ public static class LevelSoak
         double worst = 0;
         string worstAt = "";
         int listLength = 0;
+        int levelsBeforeFullLog = 0;
+        var logSink = session.Host.LogSink;
         var bot = new PlaythroughBot(runtime, levels, unbelted: false, report =>
         {
             if (report.Outcome == LevelReport.Win) wins++;
@@ -38,17 +40,16 @@ public static class LevelSoak
         {
             listLength = LevelService.Instance.LevelConfigList.Count;
             int entry = LevelService.LevelKey(level, listLength);
-            // The headless host keeps every log line for tests to read; that memory is the harness's, not the game's.
-            foreach (var e in session.Host.LogSink.Entries)
-            {
-                if (e.Level != LogLevel.Error) continue;
-                if (errors++ < 5) Console.Error.WriteLine($"level-soak: before level {level}: {e.Text}");
-            }
-            session.Host.LogSink.Clear();
-            int round = visits[entry] = visits.GetValueOrDefault(entry) + 1;
             var now = LiveCounts.Of(runtime);
-            if (round == 1) first[entry] = now;
-            else if (round == 2) baselines[entry] = now;
+            first.TryAdd(entry, now);
+            // The memory log is a ring that grows to its capacity and no further: rounds count from then on.
+            if (logSink.Entries.Count < logSink.Capacity)
+            {
+                levelsBeforeFullLog = level;
+                return;
+            }
+            int round = visits[entry] = visits.GetValueOrDefault(entry) + 1;
+            if (round == 1) baselines[entry] = now;
             else
             {
                 checkedLevels++;
@@ -61,11 +62,19 @@ public static class LevelSoak
                 }
             }
         };
+        // Errors are counted as they are written; the log itself is left alone, so any growth of it shows in the heap.
+        int level = 0;
+        bot.LevelStarted += started => level = started;
+        runtime.Log.Written += e =>
+        {
+            if (e.Level == LogLevel.Error && errors++ < 5) Console.Error.WriteLine($"level-soak: during level {level}: {e.Text}");
+        };
         session.Attach(bot);
         session.RunUntil(() => bot.Finished, FrameLimit);
 
         Console.WriteLine($"level-soak: {bot.LevelsPlayed} levels ({wins} won, {fails} lost) of a list of {listLength} in {clock.Elapsed.TotalSeconds:F1} s wall, " +
-                          $"{runtime.Time.Elapsed:F0} s simulated, {errors} errors logged; {checkedLevels} level starts checked against their baseline");
+                          $"{runtime.Time.Elapsed:F0} s simulated, {errors} errors logged; the log's ring of {logSink.Capacity} lines was full from level {levelsBeforeFullLog + 1}; " +
+                          $"{checkedLevels} level starts checked against their baseline");
         foreach (var (entry, baseline) in baselines.OrderBy(e => e.Key))
             Console.WriteLine($"  list entry {entry}: first round {first[entry]}; baseline {baseline}");
         Console.WriteLine($"  largest deviation {worst * 100:F2} % ({(worstAt.Length == 0 ? "none" : worstAt)}); limit {Tolerance * 100:F0} %; over the limit {failures}");

@@ -7,7 +7,7 @@ namespace DummyDrive.Reliability;
 public static class Program
 {
     private const string Usage =
-        "usage: DummyDrive.Reliability save-loop DIR | kill-while-saving [--trials N] | level-soak [--levels N] [--content DIR] | same-outcome [--content DIR] | record-levels [--content DIR]";
+        "usage: DummyDrive.Reliability kill-while-saving [--trials N] | shared-data-dir [--trials N] | level-soak [--levels N] [--content DIR] | same-outcome [--content DIR] | record-levels [--content DIR] | replay-level [--content DIR]";
 
     public static int Main(string[] args)
     {
@@ -15,11 +15,13 @@ public static class Program
         {
             return args.FirstOrDefault() switch
             {
-                "save-loop" when args.Length == 2 => SaveLoop.Run(args[1]),
                 "kill-while-saving" => KillWhileSaving.Run(IntOption(args, "--trials", 200)),
+                "shared-data-dir" => SharedDataDirectory.Run(IntOption(args, "--trials", 100)),
                 "level-soak" => LevelSoak.Run(IntOption(args, "--levels", 1000), TextOption(args, "--content")),
                 "same-outcome" => SameOutcome.Run(TextOption(args, "--content")),
                 "record-levels" => SameOutcome.Record(TextOption(args, "--content")),
+                "replay-level" => ReplayLevel.Run(TextOption(args, "--content")),
+                "record-replays" => ReplayLevel.RecordTwice(TextOption(args, "--content")),
                 _ => Fail(Usage),
             };
         }

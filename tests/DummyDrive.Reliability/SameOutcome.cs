@@ -60,9 +60,10 @@ public static class SameOutcome
         return differing == 0 && first.Count > 0 ? 0 : 1;
     }
 
-    private static List<string>? RecordInOwnProcess(string? contentRoot)
+    /// <summary>Runs one of the recording commands in a fresh process and returns its lines, or null when it failed.</summary>
+    internal static List<string>? RecordInOwnProcess(string? contentRoot, string command = "record-levels")
     {
-        var start = contentRoot is null ? SelfProcess.StartInfo("record-levels") : SelfProcess.StartInfo("record-levels", "--content", contentRoot);
+        var start = contentRoot is null ? SelfProcess.StartInfo(command) : SelfProcess.StartInfo(command, "--content", contentRoot);
         using var child = Process.Start(start)!;
         var lines = new List<string>();
         while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);

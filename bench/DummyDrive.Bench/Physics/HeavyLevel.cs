@@ -9,7 +9,7 @@ namespace DummyDrive.Bench.Physics;
 /// <summary>
 /// A scene the size of the heaviest level: a car compound rocking back and forth, four six-part jointed
 /// passengers in their seats, four belts of 16 particles being simulated, ten loose boxes, the ground with
-/// a trigger volume, and a buckle trigger per seat.
+/// a trigger volume, and a buckle trigger per seat; the ground and the buckles listen to their triggers.
 /// </summary>
 internal sealed class HeavyLevel : IDisposable
 {
@@ -22,6 +22,7 @@ internal sealed class HeavyLevel : IDisposable
         groundTrigger.size = new Vector3(40, 0.2f, 80);
         groundTrigger.center = new Vector3(0, 0.6f, 0);
         groundTrigger.isTrigger = true;
+        ground.Add<TriggerListener>();
 
         Car = new SceneObject("Car", null, rt);
         Car.Transform.Position = new Vector3(0, 0.6f, 0);
@@ -53,6 +54,7 @@ internal sealed class HeavyLevel : IDisposable
             var buckleVolume = buckle.Add<BoxCollider>();
             buckleVolume.size = new Vector3(0.15f, 0.15f, 0.15f);
             buckleVolume.isTrigger = true;
+            buckle.Add<TriggerListener>();
             Passenger(seat, new Vector3(0, 0.22f, -0.12f));
             Belt(seat);
         }

@@ -10,6 +10,9 @@ public sealed class LevelFigures
     public double WallSeconds { get; set; }
     public int Gen2Collections { get; set; }
 
+    /// <summary>The median wall time of one physics step between Go and the end panel.</summary>
+    public double StepMedianMs { get; set; } = double.NaN;
+
     /// <summary>Frames between Go and the end panel, and the bytes they allocated.</summary>
     public int RunFrames { get; set; }
     public long RunBytes { get; set; }

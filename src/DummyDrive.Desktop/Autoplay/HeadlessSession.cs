@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Engine.Audio;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
 using DummyDrive.Engine.Physics;
@@ -19,9 +21,16 @@ public sealed class HeadlessSession : IDisposable
 {
     private readonly DesktopHost _desktop;
 
-    public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null)
+    /// <summary>Throws the I/O error when <paramref name="soundLogPath"/> cannot be written.</summary>
+    public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null, string? soundLogPath = null)
     {
         Host = new HeadlessHost(contentRoot: contentRoot, dataDirectory: dataDirectory, echoLog: echoLog);
+        try { Audio = GameSound.Install(Host.Runtime, window: false, soundLogPath); }
+        catch
+        {
+            Host.Dispose();
+            throw;
+        }
         var settings = HostSettings.LoadOrCreate(Host.DataDirectory, Host.Runtime.Log.Warning);
         settings.AutoCloseAds = true;
         _desktop = new DesktopHost(Host.Runtime, settings, Host.DataDirectory);
@@ -35,6 +44,12 @@ public sealed class HeadlessSession : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The desktop host answering the game: its ad layer shows what a window would.</summary>
+    public DesktopHost Desktop => _desktop;
+
+    /// <summary>The run's sounds: silent here, but every cue is played and can be logged.</summary>
+    public AudioService Audio { get; }
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The game or the host asked to leave.</summary>
@@ -56,7 +71,7 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>What the window does with its size before each frame: the UI and the active camera take it.</summary>
     private void LayOutFor(Vector2 size)
     {
-        UiSystem.Of(Runtime).ScreenSize = size;
+        UiSystem.Of(Runtime).ScreenSize = HostLayer.HostOverlayLayout.GameArea(size); // above the banner strip, as in the window
         if (Camera.ActiveIn(Runtime) is { } camera) camera.ViewportSize = size;
     }
 

@@ -56,7 +56,8 @@ public static class LevelCheckFleet
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Run as "dotnet DummyDrive.dll", the child needs the assembly named again; as the app host it does not.
-        string self = typeof(LevelCheckFleet).Assembly.Location;
+        // (The assembly's own Location is empty inside the single-file player's build.)
+        string self = Path.Combine(AppContext.BaseDirectory, typeof(LevelCheckFleet).Assembly.GetName().Name + ".dll");
         if (!Path.GetFileNameWithoutExtension(Environment.ProcessPath!).Equals(Path.GetFileNameWithoutExtension(self), StringComparison.OrdinalIgnoreCase))
             start.ArgumentList.Add(self);
         foreach (var arg in new[] { "--headless", "--check-levels", "--level", level }) start.ArgumentList.Add(arg);

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.UI;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.UI;
@@ -17,16 +16,8 @@ namespace DummyDrive.Desktop.Autoplay;
 /// </summary>
 public sealed class PlaythroughBot
 {
-    /// <summary>Frames of a drag from the belt end to its buckle.</summary>
-    public const int DragFrames = 18;
-
-    /// <summary>Frames the finger rests on the buckle before letting go, so the physics steps see the end arrive.</summary>
-    public const int HoldFrames = 4;
-
-    private const int Attempts = 3;
     private const double LevelAppearsWithinSeconds = 30;
     private const double OutcomeWithinSeconds = 60;
-    private const double PressPointWithinSeconds = 3;
 
     private readonly Runtime _runtime;
     private readonly int _levels;
@@ -34,7 +25,7 @@ public sealed class PlaythroughBot
     private readonly int? _leaveLoose;
     private readonly Action<LevelReport> _report;
     private readonly IEnumerator<PointerStep> _script;
-    private Vector2 _finger = new(-1, -1);
+    private readonly PointerHand _hand;
 
     /// <param name="leaveLoose">The belt, by its place in the level's tree order, that is never fastened; null fastens all.</param>
     public PlaythroughBot(Runtime runtime, int levels, bool unbelted, Action<LevelReport> report, int? leaveLoose = null)
@@ -45,11 +36,19 @@ public sealed class PlaythroughBot
         _unbelted = unbelted;
         _report = report;
         _leaveLoose = leaveLoose;
+        _hand = new PointerHand(runtime);
         _script = Play().GetEnumerator();
     }
 
     /// <summary>The bot has played its levels or given up.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>The ad views on a screen of the given size, which belt ends and buckles must keep clear of.</summary>
+    public Func<Vector2, IReadOnlyList<Engine.UI.UiBox>>? AdViews
+    {
+        get => _hand.AdViews;
+        init => _hand.AdViews = value;
+    }
 
     /// <summary>Why the bot gave up, or null while it plays or when it played every level.</summary>
     public string? Failure { get; private set; }
@@ -63,7 +62,6 @@ public sealed class PlaythroughBot
     public event Action<int>? LevelStarted;
 
     private PointerInput Pointer => PointerInput.Of(_runtime);
-    private UiSystem Ui => UiSystem.Of(_runtime);
 
     /// <summary>Feeds the pointer for the coming frame; call it once before every frame.</summary>
     public void BeforeFrame()
@@ -72,11 +70,10 @@ public sealed class PlaythroughBot
         if (!_script.MoveNext())
         {
             Finished = true;
-            Pointer.SetPointer(_finger, down: false);
+            Pointer.SetPointer(_hand.Finger, down: false);
             return;
         }
         var step = _script.Current;
-        _finger = step.Position;
         Pointer.SetPointer(step.Position, step.Down);
     }
 
@@ -86,7 +83,7 @@ public sealed class PlaythroughBot
         for (int played = 0; played < _levels; played++)
         {
             bool ready = false;
-            foreach (var step in WaitUntil(() => ready = IsPlayable(previous), LevelAppearsWithinSeconds)) yield return step;
+            foreach (var step in _hand.WaitUntil(() => ready = IsPlayable(previous), LevelAppearsWithinSeconds)) yield return step;
             if (!ready)
             {
                 Failure = "no playable level appeared";
@@ -100,17 +97,17 @@ public sealed class PlaythroughBot
             long wallStart = Stopwatch.GetTimestamp();
 
             // The belts take their resting places in their start steps, on the level's first frame.
-            foreach (var step in Idle(2)) yield return step;
+            foreach (var step in _hand.Idle(2)) yield return step;
             var belts = level.FindAllInTree<BeltDrag>();
             foreach (var (belt, buckle) in Pair(belts, level.FindAllInTree<BucklesTrigger>()))
                 if (_leaveLoose is not int loose || belts[loose] != belt)
-                    foreach (var step in Fasten(belt, buckle)) yield return step;
+                    foreach (var step in _hand.Fasten(belt, buckle)) yield return step;
             if (_unbelted)
                 foreach (var belt in belts)
-                    foreach (var step in PullOut(belt)) yield return step;
+                    foreach (var step in _hand.PullOut(belt)) yield return step;
 
             bool clicked = false;
-            foreach (var step in Click(() => UIManage.Instance.HomePanel.Btn_Go, ok => clicked = ok)) yield return step;
+            foreach (var step in _hand.Click(() => UIManage.Instance.HomePanel.Btn_Go, ok => clicked = ok)) yield return step;
             if (!clicked)
             {
                 Failure = $"level {number}: the Go button never appeared";
@@ -119,7 +116,7 @@ public sealed class PlaythroughBot
 
             Running = true;
             bool over = false;
-            foreach (var step in WaitUntil(() => over = HasEnded(), OutcomeWithinSeconds)) yield return step;
+            foreach (var step in _hand.WaitUntil(() => over = HasEnded(), OutcomeWithinSeconds)) yield return step;
             if (!over)
             {
                 Failure = $"level {number}: no win or fail panel within {OutcomeWithinSeconds} s after Go";
@@ -133,7 +130,7 @@ public sealed class PlaythroughBot
             Running = false;
             clicked = false;
             var panels = UIManage.Instance;
-            foreach (var step in Click(() => won ? panels.WinPanel.Btn_Next : panels.FailPanel.Btn_Retry, ok => clicked = ok)) yield return step;
+            foreach (var step in _hand.Click(() => won ? panels.WinPanel.Btn_Next : panels.FailPanel.Btn_Retry, ok => clicked = ok)) yield return step;
             if (!clicked)
             {
                 Failure = $"level {number}: the {(won ? "Next" : "Retry")} button could not be clicked";
@@ -187,133 +184,5 @@ public sealed class PlaythroughBot
             pairs.Add((belt, nearest));
         }
         return pairs;
-    }
-
-    private IEnumerable<PointerStep> Fasten(BeltDrag belt, BucklesTrigger buckle)
-    {
-        for (int attempt = 0; attempt < Attempts && !IsFastenedIn(belt, buckle); attempt++)
-        {
-            var to = buckle.Transform.Position;
-            foreach (var step in Drag(belt, () => new Vector3(to.X, to.Y, belt.Transform.Position.Z))) yield return step;
-            // A miss sends the end home over a quarter of a second; the next try starts from there.
-            if (!IsFastenedIn(belt, buckle)) foreach (var step in IdleFor(BeltDrag.ReturnSeconds + 0.1)) yield return step;
-        }
-        if (!IsFastenedIn(belt, buckle))
-        {
-            _runtime.Log.Warning($"autoplay: could not fasten {belt} in {buckle}");
-            yield break;
-        }
-        // A belt grabbed again before its rope turned solid would get the solid rope a moment later all the
-        // same, loose as it is; a player's hand is never that quick, so the bot waits for it too.
-        foreach (var step in IdleFor(BeltDrag.ColliderDelaySeconds + 0.1)) yield return step;
-    }
-
-    private IEnumerable<PointerStep> PullOut(BeltDrag belt)
-    {
-        for (int attempt = 0; attempt < Attempts && belt.CurBucklesTrigger.IsPresent(); attempt++)
-        {
-            var home = belt.OriginalPos;
-            foreach (var step in Drag(belt, () => new Vector3(home.X, home.Y, belt.Transform.Position.Z))) yield return step;
-            foreach (var step in IdleFor(BeltDrag.ReturnSeconds + 0.1)) yield return step;
-        }
-        if (belt.CurBucklesTrigger.IsPresent()) _runtime.Log.Warning($"autoplay: could not pull {belt} out of its buckle");
-    }
-
-    private static bool IsFastenedIn(BeltDrag belt, BucklesTrigger buckle) => belt.CurBucklesTrigger == buckle && buckle._isUsed;
-
-    /// <summary>Presses on the belt end, drags it in a straight path to the screen point of <paramref name="target"/>, rests and lets go.</summary>
-    private IEnumerable<PointerStep> Drag(BeltDrag belt, Func<Vector3> target)
-    {
-        // The follow camera may still be on its way to a new level's car: wait until the end can be reached.
-        Vector2? found = null;
-        foreach (var step in WaitUntil(() => (found = FindPressPoint(belt)) is not null, PressPointWithinSeconds)) yield return step;
-        if (found is not Vector2 from)
-        {
-            _runtime.Log.Warning($"autoplay: {belt} is hidden from the pointer");
-            yield break;
-        }
-        yield return new PointerStep(from, false);
-        yield return new PointerStep(from, true);
-        for (int i = 1; i <= DragFrames; i++)
-            yield return new PointerStep(Vector2.Lerp(from, ToScreen(target()), i / (float)DragFrames), true);
-        for (int i = 0; i < HoldFrames; i++) yield return new PointerStep(ToScreen(target()), true);
-        yield return new PointerStep(ToScreen(target()), false);
-        yield return new PointerStep(_finger, false);
-    }
-
-    /// <summary>A screen point where a press lands on the belt end itself, not on UI or on something in front of it.</summary>
-    private Vector2? FindPressPoint(BeltDrag belt)
-    {
-        var centre = ToScreen(belt.Transform.Position);
-        ReadOnlySpan<float> rings = [0f, 4f, 8f, 14f, 22f];
-        foreach (float r in rings)
-            for (int k = 0; k < (r == 0 ? 1 : 8); k++)
-            {
-                float angle = k * MathF.PI / 4f;
-                var point = centre + r * new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-                if (Ui.HitTest(point) is not null) continue;
-                if (Pointer.Raycast(point, out var hit) && hit.Collider.Owner.FindInParents<BeltDrag>() == belt) return point;
-            }
-        return null;
-    }
-
-    private Vector2 ToScreen(Vector3 world)
-    {
-        var camera = Camera.ActiveIn(_runtime);
-        if (camera is null) return _finger;
-        var screen = camera.WorldToScreen(world);
-        return new Vector2(screen.X, screen.Y);
-    }
-
-    /// <summary>Clicks a button in the middle of its rectangle once it shows; reports whether the click went out.</summary>
-    private IEnumerable<PointerStep> Click(Func<Button?> button, Action<bool> done)
-    {
-        Vector2? point = null;
-        foreach (var step in WaitUntil(() => (point = ClickPoint(button())) is not null, 5)) yield return step;
-        if (point is not Vector2 p)
-        {
-            done(false);
-            yield break;
-        }
-        yield return new PointerStep(p, false);
-        yield return new PointerStep(p, true);
-        yield return new PointerStep(p, false);
-        done(true);
-    }
-
-    private Vector2? ClickPoint(Button? button)
-    {
-        if (!button.IsPresent() || !button.IsActiveAndEnabled || !button.interactable) return null;
-        foreach (var e in Ui.Layout())
-        {
-            if (e.Object != button.Owner) continue;
-            var box = e.Box;
-            ReadOnlySpan<float> fractions = [0.5f, 0.3f, 0.7f];
-            foreach (float fx in fractions)
-                foreach (float fy in fractions)
-                {
-                    var point = box.Position + box.Size * new Vector2(fx, fy);
-                    if (Ui.HitTest(point)?.FindInParents<Button>() == button) return point;
-                }
-        }
-        return null;
-    }
-
-    private IEnumerable<PointerStep> Idle(int frames)
-    {
-        for (int i = 0; i < frames; i++) yield return new PointerStep(_finger, false);
-    }
-
-    private IEnumerable<PointerStep> IdleFor(double seconds)
-    {
-        double until = _runtime.Time.Elapsed + seconds;
-        while (_runtime.Time.Elapsed < until) yield return new PointerStep(_finger, false);
-    }
-
-    /// <summary>Idles until <paramref name="condition"/> holds or the simulated seconds run out; the condition is read before each frame.</summary>
-    private IEnumerable<PointerStep> WaitUntil(Func<bool> condition, double seconds)
-    {
-        double until = _runtime.Time.Elapsed + seconds;
-        while (!condition() && _runtime.Time.Elapsed < until) yield return new PointerStep(_finger, false);
     }
 }

@@ -106,7 +106,7 @@ public static class DemoScene
     {
         try
         {
-            var ads = HostBridge.Of(runtime).GetClass("com.ad.AdCall").CallStatic<HostObject>("getInstance");
+            var ads = HostBridge.Of(runtime).GetClass(DummyDrive.Game.Ads.ADInterface.AdCallClassName).CallStatic<HostObject>("getInstance");
             ads.Call("showAd", type, spot, "");
         }
         catch (HostException e) { runtime.Log.Warning($"demo: {e.Message}"); }

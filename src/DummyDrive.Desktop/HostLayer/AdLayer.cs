@@ -8,6 +8,7 @@ namespace DummyDrive.Desktop.HostLayer;
 /// ad events through the proxy the game registered with "com.ad.AdEvent", and ends each request with
 /// "FinishAdvertisement" or "FailAdvertisement" to "ADInterface": a full-screen ad when it closes (a
 /// rewarded video succeeds only if it ran to its reward), a card or banner as soon as it is shown.
+/// A full-screen ad is modal: it lies over every other ad, and until it ends only its own close button works.
 /// </summary>
 public sealed class AdLayer
 {
@@ -28,10 +29,13 @@ public sealed class AdLayer
     /// <summary>The game's "com.ad.AdEventInterface" proxy, once registered.</summary>
     public HostObject? EventInterface { get; set; }
 
-    /// <summary>Ads on screen, back to front.</summary>
+    /// <summary>Ads on screen, back to front: cards and banners first, a full-screen ad last.</summary>
     public IReadOnlyList<AdView> Views => _views;
 
     public bool HasFullScreenAd => _views.Exists(v => v.FullScreen);
+
+    /// <summary>The full-screen ad that has the screen and all input, or null.</summary>
+    public AdView? Modal => _views.FindLast(v => v.FullScreen);
 
     public void Show(string type, string spot, string mark)
     {
@@ -44,7 +48,9 @@ public sealed class AdLayer
             return;
         }
         _views.RemoveAll(v => !v.FullScreen && v.Presentation == view.Presentation && v.Form == view.Form);
-        _views.Add(view);
+        // A card that arrives during a video waits beneath it.
+        int under = view.FullScreen ? _views.Count : _views.FindIndex(v => v.FullScreen);
+        _views.Insert(under < 0 ? _views.Count : under, view);
         Notify("onAdLoad", type, spot);
         Notify("onAdShow", type, spot);
         // A card or banner has done its job once it is up; it must not end a video that is still playing.
@@ -61,12 +67,19 @@ public sealed class AdLayer
         }
     }
 
-    /// <summary>The player pressed the close button of <paramref name="view"/>.</summary>
-    public void CloseByPlayer(AdView view)
+    /// <summary>
+    /// The player pressed the close button of <paramref name="view"/>; false when it is not on screen, or
+    /// when a full-screen ad other than it has the screen. A rewarded video closed before its reward tells
+    /// the game it failed.
+    /// </summary>
+    public bool CloseByPlayer(AdView view)
     {
-        if (!_views.Remove(view)) return;
+        var modal = Modal;
+        if (modal is not null && modal != view) return false;
+        if (!_views.Remove(view)) return false;
         Notify("onAdClose", view.Type, view.Spot);
         if (view.FullScreen) End(success: !view.Rewarded || view.RewardGranted);
+        return true;
     }
 
     public void Update(double realDelta)

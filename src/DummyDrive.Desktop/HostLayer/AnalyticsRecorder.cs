@@ -27,12 +27,23 @@ public sealed class AnalyticsRecorder
     /// <summary>The latest lines, newest last, for the developer overlay.</summary>
     public IEnumerable<string> Recent => _recent;
 
+    /// <summary>Goes up with every line recorded.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Replaces the contents of <paramref name="into"/> with the latest lines, oldest first.</summary>
+    public void CopyTo(List<string> into)
+    {
+        into.Clear();
+        foreach (var line in _recent) into.Add(line);
+    }
+
     public void Record(string method, string name, string text)
     {
         string line = Line(_clock(), method, name, text);
         File.AppendAllText(FilePath, line + "\n", new UTF8Encoding(false));
         _recent.AddLast(line);
         if (_recent.Count > 12) _recent.RemoveFirst();
+        Version++;
     }
 
     public static string Line(DateTime utc, string method, string name, string text)

@@ -1,5 +1,7 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Host;
+using DummyDrive.Game.Ads;
+using DummyDrive.Game.Analytics;
 
 namespace DummyDrive.Desktop.HostLayer;
 
@@ -32,6 +34,15 @@ public sealed class DesktopHost
     public HostBridge Bridge { get; }
     public HostSettings Settings { get; }
     public AdLayer Ads { get; }
+
+    /// <summary>Where the cards and banners on screen now sit on a screen of <paramref name="screen"/>; full-screen ads are left out.</summary>
+    public IReadOnlyList<Engine.UI.UiBox> AdBoxes(System.Numerics.Vector2 screen)
+    {
+        var boxes = new List<Engine.UI.UiBox>();
+        foreach (var view in Ads.Views)
+            if (!view.FullScreen) boxes.Add(HostOverlayLayout.AdBox(view, screen));
+        return boxes;
+    }
     public AnalyticsRecorder Analytics { get; }
     public HostObject Activity { get; }
     public IReadOnlyList<Toast> Toasts => _toasts;
@@ -96,40 +107,40 @@ public sealed class DesktopHost
         player.Fields[EnginePlayerClass.ActivityField] = () => Activity;
         Bridge.RegisterClass(player);
 
-        var adObject = new TableHostObject("com.ad.AdCall");
+        var adObject = new TableHostObject(ADInterface.AdCallClassName);
         adObject.Methods["showAd"] = args => { Ads.Show(Arg(args, 0, "showAd"), Arg(args, 1, "showAd"), Arg(args, 2, "showAd")); return null; };
         adObject.Methods["closeAd"] = args => { Ads.Close(Arg(args, 0, "closeAd"), Arg(args, 1, "closeAd"), Arg(args, 2, "closeAd")); return null; };
-        var adCall = new TableHostClass("com.ad.AdCall");
+        var adCall = new TableHostClass(ADInterface.AdCallClassName);
         adCall.Methods["getInstance"] = _ => adObject;
         Bridge.RegisterClass(adCall);
 
-        var adEventObject = new TableHostObject("com.ad.AdEvent");
+        var adEventObject = new TableHostObject(AdEventInterface.AdEventClassName);
         adEventObject.Methods["setAdInterface"] = args =>
         {
             Ads.EventInterface = args.Length == 1 && args[0] is HostObject proxy
                 ? proxy
-                : throw new HostException("java.lang.IllegalArgumentException: setAdInterface expects a com.ad.AdEventInterface");
+                : throw new HostException("java.lang.IllegalArgumentException: setAdInterface expects a " + AdEventInterface.HostInterfaceName);
             return null;
         };
-        var adEvent = new TableHostClass("com.ad.AdEvent");
+        var adEvent = new TableHostClass(AdEventInterface.AdEventClassName);
         adEvent.Methods["getInstance"] = _ => adEventObject;
         Bridge.RegisterClass(adEvent);
 
-        var analyticsObject = new TableHostObject("com.korvale.UMEvent");
+        var analyticsObject = new TableHostObject(CollectInfoEvent.HostClassName);
         foreach (var method in new[] { "SendEvent", "gameEvent" })
             analyticsObject.Methods[method] = args => { Analytics.Record(method, Arg(args, 0, method), Arg(args, 1, method)); return null; };
-        var analytics = new TableHostClass("com.korvale.UMEvent");
+        var analytics = new TableHostClass(CollectInfoEvent.HostClassName);
         analytics.Methods["getInstance"] = _ => analyticsObject;
         Bridge.RegisterClass(analytics);
 
-        var toast = new TableHostClass("android.widget.Toast");
+        var toast = new TableHostClass(ADInterface.ToastClassName);
         toast.Fields["LENGTH_SHORT"] = () => 0;
         toast.Fields["LENGTH_LONG"] = () => 1;
         toast.Methods["makeText"] = args =>
         {
             if (args.Length != 3 || args[1] is not string text || args[2] is not int length)
                 throw new HostException("java.lang.IllegalArgumentException: makeText expects (context, text, duration)");
-            var made = new TableHostObject("android.widget.Toast");
+            var made = new TableHostObject(ADInterface.ToastClassName);
             made.Methods["show"] = _ => { ShowToast(text, length == 1 ? 3.5 : 2.0); return null; };
             return made;
         };

@@ -1,48 +1,64 @@
 using System.Globalization;
-using System.Numerics;
-using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Desktop.HostLayer;
 
 /// <summary>
-/// The F1 panel: one button per platform switch (a click sends the switch message with the next value),
-/// the ad layer's own switches, and the latest analytics and log lines.
+/// The F1 panel: one switch per platform message (a click sends the message with the next value), the ad
+/// layer's own switches, and the latest analytics and log lines. Labels are made when a value changes, not
+/// every frame.
 /// </summary>
 public sealed class DeveloperOverlay(DesktopHost host, RecentLogSink log)
 {
-    private static readonly string[] BooleanSwitches =
-        { "SetAllAdsEnable", "SetAdsDefaultEnable", "IsShowTovanToast", "SetIsShowMoreGame", "IsShowCompanyInfo", "SetExchangeCodeState", "SetCompanyInfoState" };
+    private static readonly string[] PlatformSwitches =
+        { "SetAllAdsEnable", "SetAdsDefaultEnable", "IsShowTovanToast", "SetIsShowMoreGame", "IsShowCompanyInfo", "SetExchangeCodeState", "SetCompanyInfoState", "SetAdChannel" };
+
+    /// <summary>What the "ads fail to show" switch does, said as plainly as the host does it.</summary>
+    public const string FailToShowNote = "ads fail to show: every ad fails at once and the game is told so; what follows is the game's choice";
+
+    private readonly string?[] _labels = new string?[PlatformSwitches.Length + 2];
+    private readonly string?[] _labelValues = new string?[PlatformSwitches.Length];
 
     public bool Visible { get; set; }
 
-    public IEnumerable<string> AnalyticsLines => host.Analytics.Recent;
-    public IReadOnlyList<string> LogLines => log.Lines;
+    public int SwitchCount => _labels.Length;
 
-    /// <summary>The panel's buttons for a window of <paramref name="screen"/> pixels.</summary>
-    public List<OverlayButton> Buttons(Vector2 screen, float unit)
+    public AnalyticsRecorder Analytics => host.Analytics;
+    public RecentLogSink Log => log;
+
+    /// <summary>The text of switch <paramref name="index"/> with its current value.</summary>
+    public string Label(int index)
     {
-        var list = new List<OverlayButton>();
-        float rowHeight = 26 * unit, width = (screen.X - 30 * unit) / 2f;
-        int i = 0;
-        void Add(string text, Action click)
+        if (index < PlatformSwitches.Length)
         {
-            float x = 10 * unit + (i % 2) * (width + 10 * unit), y = 40 * unit + (i / 2) * (rowHeight + 6 * unit);
-            list.Add(new OverlayButton(new UiBox(new Vector2(x, y), new Vector2(width, rowHeight)), text, click));
-            i++;
-        }
-        foreach (var name in BooleanSwitches)
-        {
+            string name = PlatformSwitches[index];
             string current = host.Settings.PlatformMessages.GetValueOrDefault(name, "-");
-            Add($"{name}: {current}", () => host.SendPlatformSwitch(name, current.Equals("True", StringComparison.OrdinalIgnoreCase) ? "False" : "True"));
+            if (_labels[index] is null || !string.Equals(_labelValues[index], current, StringComparison.Ordinal))
+            {
+                _labelValues[index] = current;
+                _labels[index] = $"{name}: {current}";
+            }
+            return _labels[index]!;
         }
-        string channel = host.Settings.PlatformMessages.GetValueOrDefault("SetAdChannel", "-");
-        Add($"SetAdChannel: {channel}", () =>
+        return index == PlatformSwitches.Length
+            ? host.Settings.AdsAvailable ? "host: ads available: True" : "host: ads available: False"
+            : host.Settings.AdsFailToShow ? "host: ads fail to show: True" : "host: ads fail to show: False";
+    }
+
+    public void Click(int index)
+    {
+        if (index < PlatformSwitches.Length - 1)
         {
+            string name = PlatformSwitches[index];
+            string current = host.Settings.PlatformMessages.GetValueOrDefault(name, "-");
+            host.SendPlatformSwitch(name, current.Equals("True", StringComparison.OrdinalIgnoreCase) ? "False" : "True");
+        }
+        else if (index == PlatformSwitches.Length - 1)
+        {
+            string channel = host.Settings.PlatformMessages.GetValueOrDefault("SetAdChannel", "-");
             int next = int.TryParse(channel, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c % 4 + 1 : 1;
             host.SendPlatformSwitch("SetAdChannel", next.ToString(CultureInfo.InvariantCulture));
-        });
-        Add($"host: ads available {host.Settings.AdsAvailable}", () => host.Settings.AdsAvailable = !host.Settings.AdsAvailable);
-        Add($"host: ads fail to show {host.Settings.AdsFailToShow}", () => host.Settings.AdsFailToShow = !host.Settings.AdsFailToShow);
-        return list;
+        }
+        else if (index == PlatformSwitches.Length) host.Settings.AdsAvailable = !host.Settings.AdsAvailable;
+        else host.Settings.AdsFailToShow = !host.Settings.AdsFailToShow;
     }
 }

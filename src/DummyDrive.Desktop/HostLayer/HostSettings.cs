@@ -26,7 +26,10 @@ public sealed class HostSettings
     [JsonPropertyName("adsAvailable")]
     public bool AdsAvailable { get; set; } = true;
 
-    /// <summary>When set, every show request fails to show ("onAdShowFail", then "FailAdvertisement").</summary>
+    /// <summary>
+    /// When set, every show request fails to show: the game gets "onAdShowFail", then "FailAdvertisement".
+    /// The host only reports the failure; what follows (a skip granted anyway, say) is the game's choice.
+    /// </summary>
     [JsonPropertyName("adsFailToShow")]
     public bool AdsFailToShow { get; set; }
 
@@ -65,7 +68,7 @@ public sealed class HostSettings
     public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
     {
         string path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             var defaults = new HostSettings();
             try { defaults.Save(dataDirectory); }

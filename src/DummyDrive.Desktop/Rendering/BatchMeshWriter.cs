@@ -19,13 +19,19 @@ public sealed class BatchMeshWriter
     /// <summary>Adds <paramref name="mesh"/> (its CPU copy) placed by <paramref name="model"/> in <paramref name="color"/>.</summary>
     public unsafe void Add(Mesh mesh, Matrix4x4 model, Color color)
     {
-        int count = mesh.VertexCount;
-        if (count == 0 || mesh.Vertices == null || mesh.Normals == null) return;
+        if (mesh.VertexCount == 0 || mesh.Vertices == null || mesh.Normals == null) return;
+        var indices = mesh.Indices != null ? mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)] : default;
+        Add(mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), indices, model, color);
+    }
+
+    /// <summary>Adds the triangles of <paramref name="indices"/> (or, when empty, every three vertices) placed by <paramref name="model"/>.</summary>
+    public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices, Matrix4x4 model, Color color)
+    {
+        int count = positions.Length;
+        if (count == 0) return;
         if (_positions.Count + count > MaxVertices) Close();
         if (!Matrix4x4.Invert(model, out var inverse)) return;
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var positions = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
         int first = _positions.Count;
         for (int i = 0; i < count; i++)
         {
@@ -35,11 +41,8 @@ public sealed class BatchMeshWriter
             _normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
             _colors.Add(color);
         }
-        if (mesh.Indices != null)
-        {
-            var indices = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < mesh.TriangleCount * 3; i++) _indices.Add((ushort)(first + indices[i]));
-        }
+        if (!indices.IsEmpty)
+            foreach (var index in indices) _indices.Add((ushort)(first + index));
         else
             for (int i = 0; i < count; i++) _indices.Add((ushort)(first + i));
     }

@@ -1,7 +1,7 @@
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Our lighting: a sun and a sky/ground hemisphere fill, worked out per vertex (llvmpipe spends its time
+/// Our lighting: a sun with a soft highlight and a sky/ground hemisphere fill, worked out per vertex (llvmpipe spends its time
 /// on per-pixel work and on the vertex stage of the calling thread, so the model matrix is never needed),
 /// and distance fog per pixel from the view depth. raylib binds the standard attribute and matrix names
 /// itself and uploads the material colour as colDiffuse.
@@ -14,7 +14,9 @@ public static class LitShaderSource
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 viewPos;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 skyColor;
@@ -30,7 +32,12 @@ public static class LitShaderSource
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec4 base = colDiffuse * vertexColor;
-            vec3 lit = base.rgb * (fill * 0.55 + vec3(1.0, 0.96, 0.88) * diffuse * 0.72);
+            vec3 toEye = normalize(viewPos - (matModel * vec4(vertexPosition, 1.0)).xyz);
+            float highlight = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 24.0) * step(0.0, diffuse);
+            vec3 lit = base.rgb * (fill * 0.5 + vec3(1.0, 0.96, 0.88) * diffuse * 0.7) + vec3(0.22) * highlight;
+            // A soft shoulder instead of a hard clip keeps white paint from burning out in full sun.
+            vec3 over = max(lit - vec3(0.75), vec3(0.0));
+            lit = min(lit, vec3(0.75)) + 0.25 * (vec3(1.0) - exp(-over * 4.0));
             fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
         }
         """;

@@ -3,9 +3,10 @@ using Raylib_cs;
 
 namespace DummyDrive.Desktop.Rendering;
 
-/// <summary>Builds static indexed meshes in our own shapes: capsules of any proportion, and many boxes in one mesh.</summary>
+/// <summary>Builds static indexed meshes in our own shapes: capsules of any proportion, bevelled boxes, rings, and many boxes in one mesh.</summary>
 public sealed class MeshBuilder
 {
+    private static readonly float[] Signs = { 1f, -1f };
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<ushort> _indices = new();
@@ -40,6 +41,104 @@ public sealed class MeshBuilder
                 b.Quad(a, next, next + segments, a + segments);
             }
         return b.Upload();
+    }
+
+    public ReadOnlySpan<Vector3> Positions => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
+    public ReadOnlySpan<Vector3> Normals => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals);
+    public ReadOnlySpan<ushort> Indices => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices);
+
+    /// <summary>
+    /// A centred box of full extents <paramref name="size"/> whose edges and corners are cut at
+    /// <paramref name="bevel"/>: six faces, twelve edge strips and eight corner facets, each flat, so the
+    /// edges catch the light.
+    /// </summary>
+    public static MeshBuilder BevelBox(Vector3 size, float bevel)
+    {
+        var b = new MeshBuilder();
+        var h = size / 2;
+        bevel = MathF.Min(bevel, 0.45f * MathF.Min(h.X, MathF.Min(h.Y, h.Z)) * 2);
+        var inner = h - new Vector3(bevel);
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        static float Of(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+        for (int a = 0; a < 3; a++)
+        {
+            int u = (a + 1) % 3, v = (a + 2) % 3;
+            foreach (float s in Signs)
+            {
+                var c = axes[a] * (s * Of(h, a));
+                var du = axes[u] * Of(inner, u);
+                var dv = axes[v] * Of(inner, v);
+                b.Facet(axes[a] * s, c - du - dv, c + du - dv, c + du + dv, c - du + dv);
+            }
+            // The edges that run along axis a.
+            foreach (float su in Signs)
+                foreach (float sv in Signs)
+                {
+                    var onU = axes[u] * (su * Of(h, u)) + axes[v] * (sv * Of(inner, v));
+                    var onV = axes[u] * (su * Of(inner, u)) + axes[v] * (sv * Of(h, v));
+                    var w = axes[a] * Of(inner, a);
+                    b.Facet(Vector3.Normalize(axes[u] * su + axes[v] * sv), onU - w, onU + w, onV + w, onV - w);
+                }
+        }
+        foreach (float sx in Signs)
+            foreach (float sy in Signs)
+                foreach (float sz in Signs)
+                {
+                    var px = new Vector3(sx * h.X, sy * inner.Y, sz * inner.Z);
+                    var py = new Vector3(sx * inner.X, sy * h.Y, sz * inner.Z);
+                    var pz = new Vector3(sx * inner.X, sy * inner.Y, sz * h.Z);
+                    b.Facet(Vector3.Normalize(new Vector3(sx, sy, sz)), px, py, pz);
+                }
+        return b;
+    }
+
+    /// <summary>A ring in the XZ plane of outer diameter <paramref name="outer"/> and tube thickness <paramref name="tube"/>, smooth shaded.</summary>
+    public static MeshBuilder Ring(float outer, float tube, int segments = 16, int sides = 6)
+    {
+        var b = new MeshBuilder();
+        float major = (outer - tube) / 2, minor = tube / 2;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.PI * 2 / segments;
+            var radial = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            for (int j = 0; j < sides; j++)
+            {
+                float t = j * MathF.PI * 2 / sides;
+                var normal = radial * MathF.Cos(t) + Vector3.UnitY * MathF.Sin(t);
+                b._positions.Add(radial * major + normal * minor);
+                b._normals.Add(normal);
+            }
+        }
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * sides + j, next = ((i + 1) % segments) * sides + j;
+                int a2 = i * sides + (j + 1) % sides, next2 = ((i + 1) % segments) * sides + (j + 1) % sides;
+                var n = b._normals[a];
+                if (Vector3.Dot(Vector3.Cross(b._positions[a2] - b._positions[a], b._positions[next] - b._positions[a]), n) > 0)
+                    b.Quad(a, a2, next2, next);
+                else
+                    b.Quad(a, next, next2, a2);
+            }
+        return b;
+    }
+
+    /// <summary>One flat convex facet with <paramref name="normal"/>, its corners in order around it either way.</summary>
+    private void Facet(Vector3 normal, params ReadOnlySpan<Vector3> corners)
+    {
+        int first = _positions.Count;
+        bool flip = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), normal) < 0;
+        foreach (var corner in corners)
+        {
+            _positions.Add(corner);
+            _normals.Add(normal);
+        }
+        for (int i = 1; i + 1 < corners.Length; i++)
+        {
+            _indices.Add((ushort)first);
+            _indices.Add((ushort)(first + (flip ? i + 1 : i)));
+            _indices.Add((ushort)(first + (flip ? i : i + 1)));
+        }
     }
 
     /// <summary>Adds a box centred on <paramref name="centre"/> with full extents <paramref name="size"/>.</summary>

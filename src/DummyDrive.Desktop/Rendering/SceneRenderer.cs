@@ -9,24 +9,26 @@ using EngineColor = DummyDrive.Engine.Core.Color;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and rope tube with our
+/// Draws the loaded scenes: a sky gradient, the road, every active <see cref="Shape"/> and every rope as a strap with our
 /// lighting shader, through the active camera's own view and projection matrices (transposed, the way
 /// raylib takes them), so what the engine hit-tests is exactly what is on screen.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f));
-    private static readonly Color RopeColor = new(196, 52, 36, 255);
     private readonly MeshLibrary _meshes = new();
-    private readonly RopeMeshes _ropeMeshes = new();
+    private readonly StrapMeshes _ropeMeshes = new();
     private readonly List<RopeSolver> _ropes = new();
     private readonly Shader _shader;
     private readonly int _unlitLocation;
     private readonly int _fogColorLocation;
     private readonly int _skyColorLocation;
+    private readonly int _viewPositionLocation;
     private Material _material;
     private readonly DrawList _items = new();
     private readonly StaticBatches _batches = new();
+    private readonly Vehicles.VehicleRenderer _vehicles;
+    private readonly List<DrawItem> _casters = new();
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
     private Mesh _roadMarks;
@@ -39,9 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
         _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
         _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
+        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPos");
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        _vehicles = new Vehicles.VehicleRenderer(_meshes);
         BuildEnvironment();
     }
 
@@ -71,14 +75,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!shape.IsActiveAndEnabled) continue;
             var item = ItemOf(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit);
-            if (!_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit)) _items.Add(item);
+            if (_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit, out bool carried)) continue;
+            _items.Add(item);
+            if (carried && !item.Unlit && item.Opaque) AddShadow(item);
         }
         _batches.Finish(_items);
+        _casters.Clear();
+        _vehicles.Collect(runtime, _items, _casters);
+        foreach (var caster in _casters) AddShadow(caster);
         _ropes.Clear();
         runtime.FindAll(_ropes);
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
-                _items.Add(new DrawItem(mesh, rope.Transform.LocalToWorld, RopeColor, false, -1f));
+            {
+                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, StrapMeshes.Webbing, false, -1f);
+                _items.Add(item);
+                AddShadow(item);
+            }
         _ropeMeshes.ReleaseUnused();
         if (DrawRoad)
             foreach (var item in _environment) _items.Add(item);
@@ -129,6 +142,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
+        if (Matrix4x4.Invert(view, out var eye))
+            Raylib.SetShaderValue(_shader, _viewPositionLocation, eye.Translation, ShaderUniformDataType.Vec3);
         Begin3D(view, projection);
         _items.Prepare(view, projection);
         float unlit = -1f;
@@ -168,6 +183,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The road's top; shadows lie just above it and above its paint.</summary>
+    public const float ShadowHeight = 0.015f;
+
+    /// <summary>The asphalt in the sun's shade: shadows are drawn opaque in it, so where two overlap they do not darken twice.</summary>
+    private static readonly Color ShadowColor = new(50, 52, 58, 255);
+
+    /// <summary>Flattens whatever it follows onto the road along the sun's direction.</summary>
+    private static readonly Matrix4x4 Flatten = FlattenOnto(ShadowHeight, SunDirection);
+
+    private static Matrix4x4 FlattenOnto(float height, Vector3 light)
+    {
+        float kx = light.X / light.Y, kz = light.Z / light.Y;
+        return new Matrix4x4(
+            1, 0, 0, 0,
+            -kx, 0, -kz, 0,
+            0, 0, 1, 0,
+            kx * height, height, kz * height, 1);
+    }
+
+    /// <summary>The item's shadow on the road: its mesh again, flattened along the sunlight.</summary>
+    private void AddShadow(in DrawItem caster)
+    {
+        if (caster.Model.M42 < ShadowHeight) return;
+        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = -1f });
     }
 
     /// <summary>Bounding radii of the unit meshes, in their own space.</summary>
@@ -220,6 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_shader);
         _ropeMeshes.Dispose();
         _batches.Dispose();
+        _vehicles.Dispose();
         Raylib.UnloadMesh(_roadMarks);
         _meshes.Dispose();
     }

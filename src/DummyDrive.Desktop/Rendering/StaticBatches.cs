@@ -44,8 +44,11 @@ public sealed class StaticBatches : IDisposable
     /// <summary>Number of shapes the batches draw.</summary>
     public int BatchedShapes { get; private set; }
 
-    /// <summary>Reports one shape for this frame; true when a batch draws it, so it needs no draw of its own.</summary>
-    public bool Take(Shape shape, Mesh mesh, in Matrix4x4 model, Color color, bool unlit)
+    /// <summary>
+    /// Reports one shape for this frame; true when a batch draws it, so it needs no draw of its own.
+    /// <paramref name="carried"/> tells whether a body carries it: such shapes move and cast shadows.
+    /// </summary>
+    public bool Take(Shape shape, Mesh mesh, in Matrix4x4 model, Color color, bool unlit, out bool carried)
     {
         if (!_tracks.TryGetValue(shape, out var track))
         {
@@ -53,6 +56,7 @@ public sealed class StaticBatches : IDisposable
             _tracks.Add(shape, track);
         }
         track.Seen = true;
+        carried = !track.Bodyless;
         bool same = track.Mesh.VaoId == mesh.VaoId && track.Model == model && SameColor(track.Color, color);
         if (!same)
         {

@@ -50,18 +50,14 @@ public sealed class GameWindow
     public FrameStats DrawTimes { get; } = new();
     public FrameStats FrameTimes { get; } = new();
 
-    /// <summary>Opens the window and runs until it is closed or the frame count is reached; returns the exit code.</summary>
-    public int Run()
+    /// <summary>
+    /// Runs in the window <see cref="WindowOpening"/> opened until it is closed or the frame count is
+    /// reached; returns the exit code. The runtime has had its first frame.
+    /// </summary>
+    public int Run(bool msaa)
     {
         using var signals = new QuitSignals();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Under a software GL, multisampling costs about three times the rest of the frame.
-        bool msaa = _options.Msaa || !GraphicsProbe.SoftwareGlExpected();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
-        Raylib.InitWindow(width, height, "Dummy Drive");
+        var (width, height) = WindowOpening.Size(_options);
         string renderer = GraphicsProbe.RendererName();
         _runtime.Log.Info($"window: {width}x{height}, GL {renderer}, multisampling {(msaa ? "on" : "off")}");
         if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
@@ -90,6 +86,14 @@ public sealed class GameWindow
         }
     }
 
+    /// <summary>The game's first frame, run while the window opens: the boot scene loads in it.</summary>
+    public static void FirstFrame(Runtime runtime, LaunchOptions options)
+    {
+        var (width, height) = WindowOpening.Size(options);
+        UiSystem.Of(runtime).ScreenSize = HostOverlayLayout.GameArea(new Vector2(width, height));
+        runtime.Frame(1.0 / 60.0);
+    }
+
     private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
@@ -115,7 +119,7 @@ public sealed class GameWindow
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
 
-        while (!_quit && !signals.Received && !Raylib.WindowShouldClose())
+        while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
@@ -138,17 +142,17 @@ public sealed class GameWindow
             // Borderless full screen keeps the desktop's video mode; a portrait window has no matching one.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !overlay.TakesKeys) input.PressBack();
             if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            overlay.Layout(screen);
+            overlay.Update(screen);
             var mouse = Raylib.GetMousePosition();
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
-            uiSystem.ScreenSize = screen;
+            uiSystem.ScreenSize = HostOverlayLayout.GameArea(screen); // the banner keeps its strip below the game's UI
             var camera = EngineCamera.ActiveIn(_runtime);
             if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
             Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
@@ -168,6 +172,7 @@ public sealed class GameWindow
             Raylib.EndDrawing();
             if (lastFrame) break;
         }
+        if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");
 
         if (_options.ScreenshotPath is not null && !screenshotTaken)
         {
@@ -200,8 +205,8 @@ public sealed class GameWindow
         SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
         scene.Draw(view, projection, sky);
-        ui.Draw(uiSystem.Layout());
-        overlay.Draw(screen);
+        ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
+        overlay.Draw();
         if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);
     }
 

@@ -22,6 +22,9 @@ public abstract class EngineSystem
     /// <summary>After routines have resumed: tweens and other scaled-time animation.</summary>
     protected internal virtual void OnAnimate() { }
 
+    /// <summary>The end of the frame, after deferred destruction, scene loads and interval timers.</summary>
+    protected internal virtual void OnFrameEnd() { }
+
     /// <summary>When the runtime shuts down.</summary>
     protected internal virtual void OnShutdown() { }
 }

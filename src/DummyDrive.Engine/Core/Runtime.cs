@@ -72,6 +72,11 @@ public sealed class Runtime : IDisposable
 
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>Bumped whenever an object of this runtime changes parent, so what caches tree order knows to look again.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         if (_systems.Any(s => s.GetType() == system.GetType()))
@@ -88,6 +93,12 @@ public sealed class Runtime : IDisposable
             if (s is T t) return t;
         return null;
     }
+
+    /// <summary>
+    /// Starts the fixed physics steps afresh from the next frame, as at start-up: whatever part of a step the
+    /// frames before had left over is dropped, so what follows steps the same way whenever it begins.
+    /// </summary>
+    public void RestartFixedSteps() => _accumulator = 0;
 
     /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(double realDelta)
@@ -139,6 +150,7 @@ public sealed class Runtime : IDisposable
 
         // 8. Real-time interval timers.
         Timers.Advance();
+        ForEachSystem(static s => s.OnFrameEnd(), "frame end");
     }
 
     /// <summary>Finds the first active object with <paramref name="tag"/>, searching the loaded scenes in order.</summary>

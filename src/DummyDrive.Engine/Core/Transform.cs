@@ -179,6 +179,7 @@ public sealed class Transform
             _localScale = new Vector3(scaleMatrix.M11, scaleMatrix.M22, scaleMatrix.M33);
         }
         MarkDirty();
+        Owner.Runtime.HierarchyChanged();
         Owner.OnParentChanged();
     }
 

@@ -13,7 +13,7 @@ namespace DummyDrive.Engine.Host;
 /// </summary>
 public sealed class HostBridge : EngineSystem
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> s_handlers = new();
+    private readonly ConcurrentDictionary<(Type, string), MethodInfo> _handlers = new();
     private readonly ConcurrentDictionary<string, HostClass> _classes = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<HostMessage> _messages = new();
 
@@ -71,13 +71,16 @@ public sealed class HostBridge : EngineSystem
     }
 
     // Only names that resolve are kept: the host may send any number of names, and a miss costs one reflection walk.
-    private static MethodInfo? HandlerOf(Type type, string name)
+    private MethodInfo? HandlerOf(Type type, string name)
     {
-        if (s_handlers.TryGetValue((type, name), out var known)) return known;
+        if (_handlers.TryGetValue((type, name), out var known)) return known;
         var found = FindHandler(type, name);
-        if (found is not null) s_handlers.TryAdd((type, name), found);
+        if (found is not null) _handlers.TryAdd((type, name), found);
         return found;
     }
+
+    /// <summary>How many handlers the bridge has looked up and kept.</summary>
+    internal int CachedHandlerCount => _handlers.Count;
 
     private static MethodInfo? FindHandler(Type type, string name)
     {

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly Comparison<PhysicsEvent> _compareEvents = PhysicsEvent.Compare;
     private HashSet<ColliderPair> _triggerPairs = new();
     private HashSet<ColliderPair> _triggerPairsNow = new();
+    private int _triggerPass;
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -34,12 +35,14 @@ public sealed partial class PhysicsWorld
     {
         _triggerPairsNow.Clear();
         var layers = Runtime.Layers;
+        _triggerPass++;
         foreach (var record in _triggers)
         {
             var trigger = record.Collider;
             var shape = record.Shape;
             var host = record.HostBody;
             if (shape is null || host is null) continue;
+            bool triggerReports = Reports(record);
             var box = shape.WorldBoundingBox;
             _queryHits.Clear();
             _world.DynamicTree.Query(_queryHits, box);
@@ -53,6 +56,8 @@ public sealed partial class PhysicsWorld
                 if (other.isTrigger && other.Serial < trigger.Serial) continue;
                 if (host.MotionType == MotionType.Static && otherHost.MotionType == MotionType.Static) continue;
                 if (!layers.Collide(trigger.Layer, other.Layer)) continue;
+                // A pair that nobody listens to cannot report; the buckle's own car parts are most of those.
+                if (!triggerReports && !Reports(otherShape.Record)) continue;
                 // The tree's boxes are padded; shapes whose own boxes are apart cannot overlap.
                 if (BoxesApart(box, otherShape.WorldBoundingBox)) continue;
                 if (!Overlaps(shape, host, otherShape, otherHost)) continue;
@@ -64,6 +69,29 @@ public sealed partial class PhysicsWorld
         foreach (var p in _triggerPairsNow)
             if (!_triggerPairs.Contains(p)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, p.A, p.B));
         (_triggerPairs, _triggerPairsNow) = (_triggerPairsNow, _triggerPairs);
+    }
+
+    /// <summary>
+    /// Whether a trigger notification about this collider would reach a handler: one on its object or on its
+    /// body's object, enabled or not (so a handler switched back on finds the pair's state kept).
+    /// </summary>
+    private bool Reports(ColliderRecord record)
+    {
+        if (record.ReportsCheckedInPass == _triggerPass) return record.Reports;
+        var collider = record.Collider;
+        bool reports = HasTriggerHandler(collider.Owner);
+        if (!reports && record.AttachedBody is { } body && !ReferenceEquals(body.Owner, collider.Owner)) reports = HasTriggerHandler(body.Owner);
+        record.Reports = reports;
+        record.ReportsCheckedInPass = _triggerPass;
+        return reports;
+    }
+
+    private static bool HasTriggerHandler(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ITriggerEnterHandler or ITriggerExitHandler) return true;
+        return false;
     }
 
     private static bool Overlaps(ColliderShape a, JBody hostA, ColliderShape b, JBody hostB)

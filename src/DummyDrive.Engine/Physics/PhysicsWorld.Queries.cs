@@ -33,24 +33,41 @@ public sealed partial class PhysicsWorld
         && (_rayLayerMask & (1 << s.Collider.Layer)) != 0
         && s.Collider.IsActiveAndEnabled;
 
-    /// <summary>Moves a sphere at <paramref name="position"/> out of the solid colliders it overlaps; true if it moved.</summary>
-    internal bool PushOut(ref Vector3 position, float radius, int layer, SceneObject? ignore1, SceneObject? ignore2, SceneObject? ignore3)
+    /// <summary>
+    /// Collects into <paramref name="candidates"/> the solid colliders on layers that meet <paramref name="layer"/>
+    /// whose bounds reach into the box from <paramref name="min"/> to <paramref name="max"/>, leaving out those on
+    /// the ignored objects: what a rope lying in that box may be pushed out of during this step.
+    /// </summary>
+    internal void GatherSolids(Vector3 min, Vector3 max, int layer, SceneObject? ignore1, SceneObject? ignore2, SceneObject? ignore3, List<ColliderShape> candidates)
     {
-        if (_shutDown) return false;
-        var box = new JBoundingBox(position - new Vector3(radius), position + new Vector3(radius));
+        candidates.Clear();
+        if (_shutDown) return;
+        var box = new JBoundingBox(min, max);
         _queryHits.Clear();
         _world.DynamicTree.Query(_queryHits, box);
-        bool moved = false;
         var layers = Runtime.Layers;
-        var sphere = SupportPrimitives.CreateSphere(radius);
         foreach (var proxy in _queryHits)
         {
             if (proxy is not ColliderShape shape) continue;
             var c = shape.Collider;
-            if (c.isTrigger || shape.Record.HostBody is not { } host) continue;
+            if (c.isTrigger || shape.Record.HostBody is null) continue;
             var owner = c.Owner;
             if (ReferenceEquals(owner, ignore1) || ReferenceEquals(owner, ignore2) || ReferenceEquals(owner, ignore3)) continue;
             if (!layers.Collide(layer, c.Layer)) continue;
+            if (BoxesApart(box, shape.WorldBoundingBox)) continue;
+            candidates.Add(shape);
+        }
+    }
+
+    /// <summary>Moves a sphere at <paramref name="position"/> out of the gathered solids it overlaps; true if it moved.</summary>
+    internal bool PushOut(ref Vector3 position, float radius, List<ColliderShape> candidates)
+    {
+        if (_shutDown) return false;
+        bool moved = false;
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        foreach (var shape in candidates)
+        {
+            if (shape.Record.HostBody is not { } host) continue;
             // The tree's boxes are padded; a shape whose own box the sphere misses cannot push it.
             if (SphereMissesBox(position, radius, shape.WorldBoundingBox)) continue;
             JQuaternion orientation = host.Orientation;

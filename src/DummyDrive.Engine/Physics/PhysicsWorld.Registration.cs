@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         var record = new BodyRecord(this, body, native);
         body.Bridge = record;
         _bodies.Add(record);
+        _writeOrderDirty = true;
         _topologyDirty = true;
     }
 
@@ -58,6 +59,7 @@ public sealed partial class PhysicsWorld
         body.Bridge = null;
         body.ClearTargets();
         _bodies.Remove(record);
+        _writeOrderDirty = true;
         _topologyDirty = true;
     }
 

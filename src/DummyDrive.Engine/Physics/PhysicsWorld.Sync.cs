@@ -12,6 +12,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A transform that jumps faster than this is teleported rather than swept through the world.</summary>
     private const float TeleportSpeed = 200f;
 
+    private bool _writeOrderDirty;
+    private int _writeOrderHierarchy;
+
     private void SyncBeforeStep(float dt)
     {
         foreach (var b in _bodies)
@@ -126,19 +129,7 @@ public sealed partial class PhysicsWorld
 
     private void WriteBack()
     {
-        // Parents first, so a child's world pose is set against its parent's final one.
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Body.Transform);
-        for (int i = 1; i < _bodies.Count; i++)
-        {
-            var item = _bodies[i];
-            int j = i - 1;
-            while (j >= 0 && _bodies[j].Depth > item.Depth)
-            {
-                _bodies[j + 1] = _bodies[j];
-                j--;
-            }
-            _bodies[j + 1] = item;
-        }
+        if (_writeOrderDirty || _writeOrderHierarchy != Runtime.HierarchyVersion) SortForWriteBack();
         foreach (var b in _bodies)
         {
             var body = b.Body;
@@ -152,6 +143,28 @@ public sealed partial class PhysicsWorld
             b.WrittenLocalPosition = t.LocalPosition;
             b.WrittenLocalRotation = t.LocalRotation;
             b.WrittenVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// Parents first, so a child's world pose is set against its parent's final one. The order holds until a
+    /// body joins or leaves or an object changes parent; a stable sort keeps the order of bodies at one depth.
+    /// </summary>
+    private void SortForWriteBack()
+    {
+        _writeOrderDirty = false;
+        _writeOrderHierarchy = Runtime.HierarchyVersion;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Body.Transform);
+        for (int i = 1; i < _bodies.Count; i++)
+        {
+            var item = _bodies[i];
+            int j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > item.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = item;
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class ApplicationEvents
     public bool HasFocus { get; private set; } = true;
     public bool IsQuitRequested { get; private set; }
 
+    /// <summary>Some handler of the quit notification failed, such as the last save; the host may say so in its exit status.</summary>
+    public bool QuittingFailed { get; private set; }
+
     public void RaiseFocusChanged(bool focused)
     {
         HasFocus = focused;
@@ -30,7 +33,7 @@ public sealed class ApplicationEvents
     {
         if (_quitRaised) return;
         _quitRaised = true;
-        Raise(Quitting, static handler => handler(), "quit notification");
+        QuittingFailed = !Raise(Quitting, static handler => handler(), "quit notification");
     }
 
     public void RequestQuit()
@@ -39,14 +42,20 @@ public sealed class ApplicationEvents
         Raise(QuitRequested, static handler => handler(), "quit request");
     }
 
-    // Every handler hears the event, whatever an earlier one throws.
-    private void Raise<THandler>(THandler? handlers, Action<THandler> call, string what) where THandler : Delegate
+    // Every handler hears the event, whatever an earlier one throws; false when any of them threw.
+    private bool Raise<THandler>(THandler? handlers, Action<THandler> call, string what) where THandler : Delegate
     {
-        if (handlers is null) return;
+        if (handlers is null) return true;
+        bool allDone = true;
         foreach (var handler in handlers.GetInvocationList())
         {
             try { call((THandler)handler); }
-            catch (Exception e) { _log.Exception(e, what); }
+            catch (Exception e)
+            {
+                _log.Exception(e, what);
+                allDone = false;
+            }
         }
+        return allDone;
     }
 }

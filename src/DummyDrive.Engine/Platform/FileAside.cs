@@ -10,10 +10,12 @@ public static class FileAside
     public static bool TryMoveAside(string path, out string asidePath, out string problem)
     {
         asidePath = path + ".corrupt";
-        for (int n = 2; File.Exists(asidePath); n++) asidePath = $"{path}.corrupt.{n}";
+        for (int n = 2; Path.Exists(asidePath); n++) asidePath = $"{path}.corrupt.{n}";
         try
         {
-            File.Move(path, asidePath, overwrite: false);
+            // A directory where a file belongs is moved aside the same way.
+            if (Directory.Exists(path)) Directory.Move(path, asidePath);
+            else File.Move(path, asidePath, overwrite: false);
             problem = "";
             return true;
         }

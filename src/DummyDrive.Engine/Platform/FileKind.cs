@@ -6,7 +6,7 @@ namespace DummyDrive.Engine.Platform;
 /// What kind of file a path names, asked without opening it: opening a pipe blocks until a writer comes.
 /// Linux answers through statx, whose layout is the same on every architecture; elsewhere the kind is unknown.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AtCurrentDirectory = -100;
     private const uint TypeWanted = 0x1;

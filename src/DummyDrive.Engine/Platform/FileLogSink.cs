@@ -2,7 +2,10 @@ using System.Text;
 
 namespace DummyDrive.Engine.Platform;
 
-/// <summary>Writes log lines to a file, "Player.log" in the data directory by convention, replaced at each start.</summary>
+/// <summary>
+/// Writes log lines to a file, "Player.log" in the data directory by convention, replaced at each start;
+/// colour mark-up is left out, since a file shows the tags as noise.
+/// </summary>
 public sealed class FileLogSink : ILogSink
 {
     public const string DefaultFileName = "Player.log";
@@ -17,7 +20,7 @@ public sealed class FileLogSink : ILogSink
 
     public string Path { get; }
 
-    public void Write(in LogEntry entry) => _writer.WriteLine(entry.ToString());
+    public void Write(in LogEntry entry) => _writer.WriteLine((entry with { Text = LogMarkup.Strip(entry.Text) }).ToString());
 
     public void Dispose() => _writer.Dispose();
 }

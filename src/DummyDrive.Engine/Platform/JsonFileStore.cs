@@ -72,7 +72,17 @@ public class JsonFileStore
         }
     }
 
+    // A value that cannot be written is still kept for this run: a preference is no reason to stop the game.
     private void Save()
+    {
+        try { Write(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"could not save {FilePath}: {e.Message}; the change holds until the game ends");
+        }
+    }
+
+    private void Write()
     {
         if (_keepFileAsItIs)
         {
@@ -87,7 +97,7 @@ public class JsonFileStore
     private void LoadFromDisk()
     {
         AtomicFile.RemoveLeftovers(FilePath);
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
         try
         {
             var node = JsonNode.Parse(DataFileReader.ReadAllText(FilePath));

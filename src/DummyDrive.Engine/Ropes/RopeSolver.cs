@@ -34,6 +34,8 @@ public sealed class RopeSolver : Component, IMeshSource
     private Vector3[] _previous = Array.Empty<Vector3>();
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _indices = Array.Empty<int>();
+    private Vector3[] _worldPositions = Array.Empty<Vector3>();
+    private readonly List<ColliderShape> _solids = new();
     private float _restLength;
 
     /// <summary>Particle positions in this object's local space.</summary>
@@ -70,6 +72,7 @@ public sealed class RopeSolver : Component, IMeshSource
         {
             _positions = new Vector3[n];
             _previous = new Vector3[n];
+            _worldPositions = new Vector3[n];
             _vertices = new Vector3[TubeMesh.VertexCount(n, Sides)];
             _indices = new int[TubeMesh.IndexCount(n, Sides)];
             TubeMesh.WriteIndices(n, Sides, _indices);
@@ -158,15 +161,31 @@ public sealed class RopeSolver : Component, IMeshSource
     {
         var world = Runtime.GetSystem<PhysicsWorld>();
         if (world is null) return;
+        int n = _positions.Length;
+        if (n < 3) return;
         var localToWorld = Transform.LocalToWorld;
-        var worldToLocal = Transform.WorldToLocal;
         float worldRadius = radius * Scale;
-        var startObj = startAnchor.IsPresent() ? startAnchor.Owner : null;
-        var endObj = endTransform.IsPresent() ? endTransform.Owner : null;
-        for (int i = 1; i < _positions.Length - 1; i++)
+        // One query for the whole rope: the solids near its particles, each then tested against those alone.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 1; i < n - 1; i++)
         {
             var p = Vector3.Transform(_positions[i], localToWorld);
-            if (world.PushOut(ref p, worldRadius, Owner.Layer, Owner, startObj, endObj))
+            _worldPositions[i] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        // A particle pushed out of one solid may land against the next, so the box reaches a little further.
+        var reach = new Vector3(2f * worldRadius);
+        var startObj = startAnchor.IsPresent() ? startAnchor.Owner : null;
+        var endObj = endTransform.IsPresent() ? endTransform.Owner : null;
+        world.GatherSolids(min - reach, max + reach, Owner.Layer, Owner, startObj, endObj, _solids);
+        if (_solids.Count == 0) return;
+        var worldToLocal = Transform.WorldToLocal;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var p = _worldPositions[i];
+            if (world.PushOut(ref p, worldRadius, _solids))
                 _positions[i] = Vector3.Transform(p, worldToLocal);
         }
     }

@@ -36,6 +36,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!interactable || !IsActiveAndEnabled) return false;
+        Runtime.GetSystem<UiSystem>()?.NotifyClicked(this);
         foreach (var handler in _handlers.ToArray())
         {
             try { handler(); }

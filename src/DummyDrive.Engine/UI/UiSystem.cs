@@ -8,10 +8,17 @@ namespace DummyDrive.Engine.UI;
 /// Lays out every canvas for the window size, finds the element under the pointer, keeps button hover
 /// and press state and dispatches clicks in the pointer step. The 3D pointer dispatch asks it first, so
 /// a press on UI in front of the scene never reaches a collider.
+/// The layout is a snapshot: made on first use after the frame ends (or after a click changed the UI)
+/// and read by the renderer and every hit test until then, so what is hit is what was drawn.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
-    private readonly List<UiElement> _elements = new();
+    // Two buffers, so that a snapshot handed out is not overwritten by the very next one.
+    private readonly List<UiElement>[] _drawn = [new(), new()];
+    private readonly List<UiBox>[] _hitBoxes = [new(), new()];
+    private int _current;
+    private bool _snapshotValid;
+    private Vector2 _screenSize = new(1080, 1920);
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _found = new();
     private readonly List<Canvas> _registered = new();
@@ -20,13 +27,30 @@ public sealed class UiSystem : EngineSystem
     private Button? _pressed;
 
     /// <summary>The window size in pixels; the host sets it every frame.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+    public Vector2 ScreenSize
+    {
+        get => _screenSize;
+        set
+        {
+            if (_screenSize != value) _snapshotValid = false;
+            _screenSize = value;
+        }
+    }
 
     /// <summary>The UI system of <paramref name="runtime"/>, added (with pointer input) on first use.</summary>
     public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
 
     /// <summary>True while the pointer is over a UI element that stops it, or a press is held on a button.</summary>
     public bool PointerOverUi { get; private set; }
+
+    /// <summary>Raised for every click of a button, before its handlers run (the click sound listens here).</summary>
+    public event Action<Button>? Clicked;
+
+    internal void NotifyClicked(Button button)
+    {
+        try { Clicked?.Invoke(button); }
+        catch (Exception e) { Runtime.Log.Exception(e, $"click listener of {button.Owner.Name}"); }
+    }
 
     protected internal override void OnAttached()
     {
@@ -41,20 +65,43 @@ public sealed class UiSystem : EngineSystem
     internal void Register(Canvas canvas)
     {
         if (!_registered.Contains(canvas)) _registered.Add(canvas);
+        _snapshotValid = false;
     }
 
-    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        _registered.Remove(canvas);
+        _snapshotValid = false;
+    }
 
     /// <summary>Every visible UI object in drawing order (back to front), laid out for <see cref="ScreenSize"/>.</summary>
-    public IReadOnlyList<UiElement> Layout() => Layout(withPressLook: true);
+    public IReadOnlyList<UiElement> Layout()
+    {
+        EnsureSnapshot();
+        return _drawn[_current];
+    }
+
+    /// <summary>The next use lays the UI out again; for a change that must show before the frame ends.</summary>
+    public void Invalidate() => _snapshotValid = false;
+
+    protected internal override void OnFrameEnd() => _snapshotValid = false;
+
+    private void EnsureSnapshot()
+    {
+        if (_snapshotValid) return;
+        _current = 1 - _current;
+        LayOut(_drawn[_current], _hitBoxes[_current]);
+        _snapshotValid = true;
+    }
 
     /// <summary>
-    /// Lays out the canvases; without the press look a pressed button keeps its full size, so the pointer
-    /// near its edge does not slip off the button it is pressing.
+    /// Lays out the canvases. Hit tests use the boxes without the press look: a pressed button keeps its
+    /// full size there, so the pointer near its edge does not slip off the button it is pressing.
     /// </summary>
-    private IReadOnlyList<UiElement> Layout(bool withPressLook)
+    private void LayOut(List<UiElement> drawn, List<UiBox> hitBoxes)
     {
-        _elements.Clear();
+        drawn.Clear();
+        hitBoxes.Clear();
         _canvases.Clear();
         foreach (var canvas in FindCanvases())
             if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
@@ -71,35 +118,40 @@ public sealed class UiSystem : EngineSystem
             float scale = canvas.ScaleFor(ScreenSize);
             var area = new UiBox(Vector2.Zero, scale > 0 ? ScreenSize / scale : canvas.referenceResolution);
             var children = canvas.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, scale, canvas, withPressLook);
+            for (int i = 0; i < children.Count; i++) Place(children[i].Owner, area, area, scale, canvas, drawn, hitBoxes);
         }
-        return _elements;
     }
 
-    private void Place(SceneObject obj, UiBox parent, float scale, Canvas canvas, bool withPressLook)
+    /// <summary>Places one object twice: as drawn (inside its parent's drawn box) and as hit (without any press look).</summary>
+    private static void Place(SceneObject obj, UiBox parentLook, UiBox parentHit, float scale, Canvas canvas, List<UiElement> drawn, List<UiBox> hitBoxes)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed) return;
         var rect = obj.Get<UiRect>();
-        var box = rect is not null && rect.Enabled ? rect.Place(parent) : parent;
+        bool placed = rect is not null && rect.Enabled;
+        var look = placed ? rect!.Place(parentLook) : parentLook;
+        var hit = placed ? rect!.Place(parentHit) : parentHit;
         var button = obj.Get<Button>();
-        if (withPressLook && button is not null && button.CurrentScale != 1f)
+        if (button is not null && button.CurrentScale != 1f)
         {
-            var size = box.Size * button.CurrentScale;
-            box = new UiBox(box.Center - size * 0.5f, size);
+            var size = look.Size * button.CurrentScale;
+            look = new UiBox(look.Center - size * 0.5f, size);
         }
-        _elements.Add(new UiElement(obj, box.Scaled(scale), scale, canvas));
+        drawn.Add(new UiElement(obj, look.Scaled(scale), scale, canvas));
+        hitBoxes.Add(hit.Scaled(scale));
         var children = obj.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, box, scale, canvas, withPressLook);
+        for (int i = 0; i < children.Count; i++) Place(children[i].Owner, look, hit, scale, canvas, drawn, hitBoxes);
     }
 
     /// <summary>The front-most element under <paramref name="point"/> that stops the pointer, or null.</summary>
     public SceneObject? HitTest(Vector2 point)
     {
-        var elements = Layout(withPressLook: false);
+        EnsureSnapshot();
+        var elements = _drawn[_current];
+        var boxes = _hitBoxes[_current];
         for (int i = elements.Count - 1; i >= 0; i--)
         {
             var e = elements[i];
-            if (!e.Box.Contains(point)) continue;
+            if (!boxes[i].Contains(point)) continue;
             var button = e.Object.Get<Button>();
             var image = e.Object.Get<Image>();
             if ((button is not null && button.IsActiveAndEnabled) || (image is not null && image.IsActiveAndEnabled && image.blocksPointer))
@@ -159,7 +211,12 @@ public sealed class UiSystem : EngineSystem
         {
             var pressed = _pressed;
             Release();
-            if (pressed == button) pressed.Click();
+            if (pressed == button)
+            {
+                pressed.Click();
+                // The click may have opened or closed a panel: the rest of the frame sees the new layout.
+                _snapshotValid = false;
+            }
         }
     }
 

@@ -144,6 +144,8 @@ public abstract class ICSVData<T> : SingletonBase<T> where T : ICSVData<T>, new(
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // Another game on the same data directory may have made it a moment before.
+            if (e is IOException && FileTool.IsFileExists(file)) return;
             Log.Error($"could not write the authoring copy {file}: {e.Message}");
         }
     }

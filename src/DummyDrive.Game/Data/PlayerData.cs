@@ -178,7 +178,7 @@ public sealed class PlayerData : IJsonData<PlayerData>
     // The player's old bytes are kept beside the new file rather than overwritten by the next save.
     private PlayerDataParam StartAfresh(string problem)
     {
-        if (!FileTool.IsFileExists(FileName))
+        if (!FileTool.IsFileExists(FileName) && !Directory.Exists(FileTool.RootPath + FileName))
         {
             Log.Error($"{FileName} could not be read ({problem}); starting from a new record");
         }

@@ -13,7 +13,13 @@ public sealed class CameraSpot : Component
     /// <summary>The vertical view angle for this level, in degrees; set by every level, so none inherits another's.</summary>
     public float fieldOfView = 55f;
 
-    protected override void OnStart()
+    protected override void OnStart() => Place();
+
+    /// <summary>
+    /// Puts the follow camera here. The level service calls it as soon as the level stands where it will
+    /// play, so the first frame drawn of a level already shows it from here; the start step repeats it.
+    /// </summary>
+    public void Place()
     {
         var camera = CameraController.Instance;
         if (!camera.IsPresent()) return;

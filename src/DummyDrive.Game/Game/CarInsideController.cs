@@ -1,5 +1,6 @@
 using System.Collections;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.Tweening;
 
@@ -9,7 +10,8 @@ namespace DummyDrive.Game.Game;
 /// The car of an inside-view level, moved through its transform. Its passengers are freed at Go; after
 /// 5 seconds it halts dead, lifts passengers and cargo out of its hierarchy, shakes for 2 seconds and then
 /// decides the run. The physics world carries what rests on it by the velocity its motion implies, so
-/// everything loose flies on when it halts.
+/// everything loose flies on when it halts. The car's colliders move as one kinematic body: without one,
+/// each would become a body of its own once the car moves.
 /// </summary>
 public sealed class CarInsideController : Component
 {
@@ -24,6 +26,17 @@ public sealed class CarInsideController : Component
     public float MoveSpeed => _moveSpeed;
     public bool IsMoving => _isMoving;
     public CarInsideGoodsController? GoodsController => _carInsideGoodsController;
+
+    /// <summary>The friction the physics engine gives a collider with no body of its own, which the car's parts had before.</summary>
+    public const float PartFriction = 0.2f;
+
+    protected override void OnCreate()
+    {
+        if (Owner.Get<RigidBody>() is not null) return;
+        var body = Owner.Add<RigidBody>();
+        body.isKinematic = true;
+        body.friction = PartFriction;
+    }
 
     protected override void OnStart()
     {

@@ -54,6 +54,8 @@ public sealed class LevelService : SingletonBase<LevelService>
     {
         CleanGarbage();
         RunOutcome.Instance.BeginRun();
+        // Every level begins on a whole physics step, so a level played again steps exactly as it did before.
+        Runtime.Require().RestartFixedSteps();
         if (!_carRoot.IsPresent())
         {
             var runtime = Runtime.Require();
@@ -191,6 +193,7 @@ public sealed class LevelService : SingletonBase<LevelService>
             instance.Transform.SetParent(_carInsideRoot.Transform, keepWorldPose: true);
         }
         instance.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        instance.FindInTree<CameraSpot>()?.Place();
         return true;
     }
 }

@@ -9,19 +9,36 @@ namespace DummyDrive.Game.UI;
 /// <summary>Ends a failed run: Retry replays the level, Next skips it for a rewarded video.</summary>
 public sealed class UIFailPanel : BasePanel
 {
+    public const string PassengerText = "A dummy hit the ground.";
+    public const string CargoText = "The cargo fell out!";
+
     public Button Btn_Retry = null!;
     public Button Btn_Next = null!;
+
+    /// <summary>The line that names what reached the ground; optional, as the panel works without it.</summary>
+    public Label? Cause;
 
     protected override void OnCreate()
     {
         Btn_Retry.AddClickHandler(BtnOnClick_Retry);
         Btn_Next.AddClickHandler(BtnOnClick_Next);
+        RunOutcome.Instance.Ended += ShowCause;
     }
+
+    protected override void OnDestroyed() => RunOutcome.Instance.Ended -= ShowCause;
 
     public override void OpenPanel()
     {
         base.OpenPanel();
+        ShowCause(RunOutcome.Instance.End ?? RunEnd.PassengerFell);
         AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
+    }
+
+    /// <summary>Names what reached the ground: cargo when the run says so, a passenger otherwise.</summary>
+    private void ShowCause(RunEnd end)
+    {
+        if (Cause is not null && end is RunEnd.PassengerFell or RunEnd.CargoFell)
+            Cause.text = end == RunEnd.CargoFell ? CargoText : PassengerText;
     }
 
     public override void ClosePanel()

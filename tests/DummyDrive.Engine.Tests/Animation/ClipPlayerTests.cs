@@ -9,26 +9,25 @@ public sealed class ClipPlayerTests : IDisposable
     // A power of two, so clip times add up exactly and an event on a frame boundary lands on that frame.
     private const double FrameDelta = 1.0 / 64.0;
 
-    private readonly string _contentRoot = Path.Combine(Path.GetTempPath(), "dd-clips-" + Guid.NewGuid().ToString("N"));
+    private readonly TempContent _content = new();
     private readonly HeadlessHost _host;
     private readonly List<string> _reached = new();
 
     public ClipPlayerTests()
     {
-        Directory.CreateDirectory(Path.Combine(_contentRoot, "Animations"));
-        File.WriteAllText(Path.Combine(_contentRoot, "Animations", "Shared.json"),
+        _content.Write("Animations/Shared",
             """{"clips":[{"name":"Nod","length":0.25,"events":[{"handler":"Tap","time":0.125}]}]}""");
-        File.WriteAllText(Path.Combine(_contentRoot, "Waver.json"), """
+        _content.Write("Waver", """
             {"name":"Waver","components":[{"type":"ClipPlayer","startClip":"Wave",
               "library":{"clips":[{"name":"Wave","length":1,"events":[{"handler":"Hit","time":0.5}]}]}}]}
             """);
-        _host = new HeadlessHost(contentRoot: _contentRoot, frameDelta: FrameDelta);
+        _host = new HeadlessHost(contentRoot: _content.Root, frameDelta: FrameDelta);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_contentRoot, recursive: true);
+        _content.Dispose();
     }
 
     private long Frame => _host.Runtime.Time.FrameCount;

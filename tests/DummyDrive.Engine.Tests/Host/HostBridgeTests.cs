@@ -6,6 +6,8 @@ namespace DummyDrive.Engine.Tests.Host;
 
 public class HostBridgeTests
 {
+    private const string AdCall = DummyDrive.Game.Ads.ADInterface.AdCallClassName;
+
     private static HostBridge Attach(HeadlessHost host) => host.Runtime.AddSystem(new HostBridge());
 
     [Fact]
@@ -20,41 +22,35 @@ public class HostBridgeTests
     public void Unknown_classes_methods_and_fields_fail_like_missing_java_members()
     {
         using var host = new HeadlessHost();
-        var bridge = Attach(host);
-        bridge.RegisterClass(new RecordingHostClass("com.ad.AdCall"));
+        var recording = new RecordingHost(host.Runtime);
+        var bridge = recording.Bridge;
 
         Assert.Equal("java.lang.ClassNotFoundException: com.ad.Missing", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.Missing")).Message);
-        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall").CallStatic("nope")).Message);
-        Assert.Contains("NoSuchFieldError", Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall").GetStatic("nope")).Message);
-        var obj = new RecordingHostObject("com.ad.AdCall", "showAd");
-        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => obj.Call("closeAd", "a", "b", "")).Message);
+        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => bridge.GetClass(AdCall).CallStatic("nope")).Message);
+        Assert.Contains("NoSuchFieldError", Assert.Throws<HostException>(() => bridge.GetClass(AdCall).GetStatic("nope")).Message);
+        Assert.Contains("NoSuchMethodError", Assert.Throws<HostException>(() => recording.AdObject.Call("nope", "a", "b", "")).Message);
 
-        Assert.True(bridge.UnregisterClass("com.ad.AdCall"));
-        Assert.Throws<HostException>(() => bridge.GetClass("com.ad.AdCall"));
+        Assert.True(bridge.UnregisterClass(AdCall));
+        Assert.Throws<HostException>(() => bridge.GetClass(AdCall));
+        Assert.Empty(recording.Log.Calls);
     }
 
     [Fact]
     public void Static_fields_static_calls_instance_calls_and_runnables_reach_the_host_in_order()
     {
         using var host = new HeadlessHost();
-        var bridge = Attach(host);
-        var activity = new RecordingHostObject("Activity", "IsADEnable", "runOnUiThread");
-        var player = new RecordingHostClass("player") { StaticFields = { ["activity"] = activity } };
-        var adObject = new RecordingHostObject("com.ad.AdCall", "showAd");
-        var adCall = new RecordingHostClass("com.ad.AdCall") { StaticMethods = { ["getInstance"] = _ => adObject } };
-        bridge.RegisterClass(player);
-        bridge.RegisterClass(adCall);
+        var recording = new RecordingHost(host.Runtime);
+        var bridge = recording.Bridge;
 
-        var ad = bridge.GetClass("com.ad.AdCall").CallStatic<HostObject>("getInstance");
+        var ad = bridge.GetClass(AdCall).CallStatic<HostObject>("getInstance");
         ad.Call("showAd", "RewardVideoAD", "SkipCurLevel", "");
         bool ran = false;
-        bridge.GetClass("player").GetStatic<HostObject>("activity").Call("runOnUiThread", new HostRunnable(() => ran = true));
+        var activity = bridge.GetClass(EnginePlayerClass.Name).GetStatic<HostObject>(EnginePlayerClass.ActivityField);
+        activity.Call("runOnUiThread", new HostRunnable(() => ran = true));
 
-        Assert.Equal(new[] { "getInstance()" }, adCall.Calls);
-        Assert.Equal(new object?[] { "RewardVideoAD", "SkipCurLevel", "" }, adObject.Calls.Single().Args);
-        Assert.Equal(new[] { "get activity" }, player.Calls);
+        Assert.Equal(["AdCall.getInstance()", "ad.showAd(RewardVideoAD,SkipCurLevel,)", "activity.runOnUiThread(<java.lang.Runnable>)"], recording.Log.Calls);
         Assert.True(ran);
-        Assert.Throws<HostException>(() => bridge.GetClass("player").GetStatic<string>("activity"));
+        Assert.Throws<HostException>(() => bridge.GetClass(EnginePlayerClass.Name).GetStatic<string>(EnginePlayerClass.ActivityField));
     }
 
     [Fact]
@@ -78,7 +74,7 @@ public class HostBridgeTests
 
         Assert.Equal(new[] { "onAdShow RewardVideoAD SkipCurLevel", "onAdClose RewardVideoAD SkipCurLevel" }, proxy.Calls.Select(c => c.Text));
         Assert.All(proxy.Calls, c => Assert.Equal(mainThread, c.Thread));
-        Assert.Equal("com.ad.AdEventInterface", proxy.InterfaceName);
+        Assert.Equal(DummyDrive.Game.Ads.AdEventInterface.HostInterfaceName, proxy.InterfaceName);
     }
 
     [Fact]
@@ -96,7 +92,7 @@ public class HostBridgeTests
         Assert.Empty(host.LogSink.Lines(LogLevel.Error));
     }
 
-    private sealed class RecordingProxy(Runtime runtime) : HostProxy("com.ad.AdEventInterface", runtime)
+    private sealed class RecordingProxy(Runtime runtime) : HostProxy(DummyDrive.Game.Ads.AdEventInterface.HostInterfaceName, runtime)
     {
         public List<(string Text, int Thread)> Calls { get; } = new();
 

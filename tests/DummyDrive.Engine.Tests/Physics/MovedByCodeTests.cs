@@ -96,4 +96,24 @@ public class MovedByCodeTests
         Assert.InRange(seat.Transform.Position.X, 2.99f, 3.01f);
         Assert.InRange(body.Velocity.Length(), 0f, 0.01f);
     }
+
+    [Fact]
+    public void BodyReparentedUnderAnotherFallingBodyIsWrittenAfterItsNewParent()
+    {
+        using var w = new TestWorld();
+        // The child joins the world first, so it is written before the parent until the order is redone.
+        var child = w.Box("Child", new Vector3(3, 10, 0), Vector3.One);
+        var childBody = TestWorld.AddBody(child);
+        var parent = w.Box("Parent", new Vector3(0, 10, 0), Vector3.One);
+        TestWorld.AddBody(parent, gravity: false);
+        parent.Get<RigidBody>()!.Velocity = new Vector3(0, 0, 4);
+        w.Steps(3);
+
+        child.Transform.SetParent(parent.Transform);
+        for (int i = 0; i < 10; i++)
+        {
+            w.Steps(1);
+            Assert.True(Vector3.Distance(childBody.Position, child.Transform.Position) < 1e-4f, $"step {i}: {child.Transform.Position} against {childBody.Position}");
+        }
+    }
 }

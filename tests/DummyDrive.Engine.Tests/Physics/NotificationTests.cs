@@ -45,6 +45,24 @@ public class NotificationTests
     }
 
     [Fact]
+    public void PairNobodyListensToIsNotLostWhenAListenerArrives()
+    {
+        using var w = new TestWorld();
+        var zone = w.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        var crate = w.Box("Crate", new Vector3(0, 1, 0), Vector3.One);
+        TestWorld.AddBody(crate, gravity: false);
+        w.Steps(5);
+
+        var log = zone.Add<EventRecorder>();
+        w.Steps(3);
+        Assert.Equal(new[] { "enter Crate" }, log.Events);
+
+        crate.Transform.Position = new Vector3(0, 20, 0);
+        w.Steps(3);
+        Assert.Equal(new[] { "enter Crate", "exit Crate" }, log.Events);
+    }
+
+    [Fact]
     public void FallingBoxReportsOneContactBeginToBothSides()
     {
         using var w = new TestWorld();

@@ -48,7 +48,7 @@ public sealed class ADInterfaceTests
         Assert.Equal(expectedCalls, ads.AdCalls);
         var expectedLog = closes.Select(c => Close(c, "UIWinPanel")).Prepend($"渠道:OPPO   adType:{type}    adSpotUIWinPanel").Append(Show(type.ToString(), "UIWinPanel"));
         Assert.Equal(expectedLog, ads.LogLines);
-        Assert.Equal(LogLevel.Warning, ads.Game.LogSink.Entries[0].Level);
+        Assert.Equal(LogLevel.Warning, ads.Game.Log.Entries[0].Level);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public sealed class ADInterfaceTests
         using var ads = new AdGame();
         int mainThread = Environment.CurrentManagedThreadId;
         var showThreads = new List<int>();
-        ads.HostApp.AdObject.On("showAd", _ => { showThreads.Add(Environment.CurrentManagedThreadId); return null; });
+        ads.HostApp.AdObject.Methods["showAd"] = _ => { showThreads.Add(Environment.CurrentManagedThreadId); return null; };
         var proxy = ads.HostApp.RegisteredAdInterface!;
 
         var hostThread = new Thread(() => proxy.Call("onAdClose", "NativeAD_L", "UIWinPanel"));
@@ -253,7 +253,7 @@ public sealed class ADInterfaceTests
         Assert.Contains("AdEventInterface-Init-setAdInterface", ads.LogLines);
         Assert.Contains(Show("RewardVideoAD", "SkipCurLevel"), ads.LogLines);
         Assert.Contains(Close("NativeAD_M_End", "UIWinPanel"), ads.LogLines);
-        Assert.Equal(3, ads.Game.LogSink.Lines(LogLevel.Error).Count(l => l.Contains("no host application", StringComparison.Ordinal)));
+        Assert.Equal(3, ads.Game.Log.Lines(LogLevel.Error).Count(l => l.Contains("no host application", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -267,7 +267,7 @@ public sealed class ADInterfaceTests
         ADInterface.Instance.ShowAd(ADType.InsertAD, ADSpot.RestartLevel, "");
         Assert.True(ADInterface.Instance.IsADEnable(ADSpot.RestartLevel));
 
-        var errors = ads.Game.LogSink.Lines(LogLevel.Error).ToArray();
+        var errors = ads.Game.Log.Lines(LogLevel.Error).ToArray();
         Assert.Equal(2, errors.Length);
         Assert.Contains(ADInterface.AdCallClassName, errors[0]);
         Assert.Contains(EnginePlayerClass.Name, errors[1]);

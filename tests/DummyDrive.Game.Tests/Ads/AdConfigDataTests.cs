@@ -3,7 +3,6 @@ using DummyDrive.Game.Ads;
 using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Platform;
 using DummyDrive.Game.Tests.Data;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Ads;
 
@@ -12,7 +11,7 @@ public sealed class AdConfigDataTests
     [Fact]
     public void The_shipped_table_has_a_description_row_and_every_placement_on_all_four_channels()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
         var table = AdConfigData.Instance;
 
         Assert.Contains(table.levelArray![1][0], c => c >= '\u4e00' && c <= '\u9fa5');
@@ -26,7 +25,7 @@ public sealed class AdConfigDataTests
     [Fact]
     public void On_VIVO_the_skips_get_rewarded_videos_and_the_end_panels_native_ads()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
         var table = AdConfigData.Instance;
         Assert.Equal(AdChannelsType.VIVO, BuildSetting.Instance.adChannel);
 
@@ -39,9 +38,9 @@ public sealed class AdConfigDataTests
     [Fact]
     public void Cells_take_names_with_blanks_around_them_or_numbers_and_an_empty_cell_is_no_ad()
     {
-        using var content = new CsvContent().Write(AdConfigData.TableName,
+        using var content = new TempContent().AddTable(AdConfigData.TableName,
             "id,VIVO,OPPO,7\n说明,v,o,seven\nUIWinPanel, NativeAD_M ,10,InsertAD\nUIHomePanel,,BannerStartAD,\nBanner,nativead_s,x,\n");
-        using var game = new FreshGame(content.Root);
+        using var game = new TestGame(content.Root);
         var table = AdConfigData.Instance;
 
         Assert.Equal(ADType.NativeAD_M, table.GetADType(ADSpot.UIWinPanel, AdChannelsType.VIVO));
@@ -65,7 +64,7 @@ public sealed class AdConfigDataTests
     [Fact]
     public void The_lookup_follows_the_channel_switch_at_once()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
         var table = AdConfigData.Instance;
         var vivo = table.GetADType(ADSpot.UIHomePanel);
         BuildSetting.Instance.adChannel = AdChannelsType.OPPO;

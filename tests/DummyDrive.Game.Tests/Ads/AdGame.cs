@@ -22,13 +22,10 @@ internal sealed class AdGame : IDisposable
         "UIHomePanel,,BannerStartAD,,\r\n" +
         "Banner,NativeAD_S,NativeAD_S,NativeAD_S,NativeAD_S\r\n";
 
-    private readonly CsvContent _content;
-
     public AdGame(bool withHost = true, bool init = true, string? table = null)
     {
-        _content = new CsvContent().Write(AdConfigData.TableName, table ?? Table);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "BuildSetting.json"), Path.Combine(_content.Root, "BuildSetting.json"));
-        Game = new TestGame(withHost, _content.Root);
+        var content = new TempContent().AddTable(AdConfigData.TableName, table ?? Table).CopyShipped("BuildSetting.json");
+        Game = new TestGame(content, withHost: withHost);
         if (init)
         {
             AdManager.Instance.Init();
@@ -47,18 +44,14 @@ internal sealed class AdGame : IDisposable
 
     public IEnumerable<string> LogLines => Game.LogLines;
 
-    public IEnumerable<string> Warnings => Game.LogSink.Lines(LogLevel.Warning);
+    public IEnumerable<string> Warnings => Game.Log.Lines(LogLevel.Warning);
 
     /// <summary>Forgets what was recorded so far, host calls and log lines alike.</summary>
     public void ClearRecords()
     {
         Game.Recording?.Log.Clear();
-        Game.LogSink.Clear();
+        Game.Log.Clear();
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        _content.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

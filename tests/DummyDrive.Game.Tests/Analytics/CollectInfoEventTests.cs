@@ -1,6 +1,5 @@
 using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Support;
 using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.Tests.Analytics;
@@ -9,7 +8,7 @@ public sealed class CollectInfoEventTests : IDisposable
 {
     private const string MissingClass = "java.lang.ClassNotFoundException: com.korvale.UMEvent";
 
-    private readonly FreshGame _game = new();
+    private readonly TestGame _game = new();
 
     public void Dispose() => _game.Dispose();
 
@@ -30,18 +29,18 @@ public sealed class CollectInfoEventTests : IDisposable
     [Fact]
     public void An_empty_or_missing_list_gives_empty_text_and_the_calls_are_still_made()
     {
-        var host = _game.AttachAnalyticsHost();
+        var host = _game.AttachHost(activity: false, ads: false);
 
         CollectInfoEvent.SendEvent("Custom", []);
         CollectInfoEvent.GameEvent("Custom", null);
 
-        Assert.Equal(["SendEvent|Custom|", "gameEvent|A_Custom_1.0.0|"], host.Instance.Calls);
+        Assert.Equal(["analytics.SendEvent(Custom,)", "analytics.gameEvent(A_Custom_1.0.0,)"], host.CallsOn("analytics"));
     }
 
     [Fact]
     public void Without_the_host_class_each_channel_logs_once_and_the_lookup_is_tried_again_next_time()
     {
-        _game.AttachEmptyHost();
+        _game.AttachHost(activity: false, ads: false, analytics: false);
 
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "1" });
         Assert.Equal(2, LoggedMissingClass);
@@ -51,9 +50,9 @@ public sealed class CollectInfoEventTests : IDisposable
         Assert.Equal(3, LoggedMissingClass);
         Assert.True(PlayerData.Instance.playerData.TimeEventDict.ContainsKey("Time10s"));
 
-        var host = _game.AttachAnalyticsHost();
+        var host = _game.AttachHost(activity: false, ads: false);
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "1" });
-        Assert.Equal(["SendEvent|LevelStart|LevelID-1", "gameEvent|A_LevelStart_1.0.0|LevelID.1"], host.Instance.Calls);
+        Assert.Equal(["analytics.SendEvent(LevelStart,LevelID-1)", "analytics.gameEvent(A_LevelStart_1.0.0,LevelID.1)"], host.CallsOn("analytics"));
     }
 
     [Fact]
@@ -67,47 +66,47 @@ public sealed class CollectInfoEventTests : IDisposable
     [Fact]
     public void A_null_instance_drops_reports_silently_until_the_host_gives_one()
     {
-        var host = _game.AttachAnalyticsHost();
-        host.GivesNoInstance = true;
+        var host = _game.AttachHost(activity: false, ads: false);
+        host.AnalyticsGivesNoInstance = true;
 
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "1" });
-        Assert.Empty(host.Instance.Calls);
+        Assert.Empty(host.CallsOn("analytics"));
         Assert.Empty(_game.Log.Entries);
 
-        host.GivesNoInstance = false;
+        host.AnalyticsGivesNoInstance = false;
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "1" });
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "1" });
-        Assert.Equal(4, host.Instance.Calls.Count);
-        Assert.Equal(3, host.InstanceRequests);
+        Assert.Equal(4, host.CallsOn("analytics").Count);
+        Assert.Equal(3, host.CallsOn("UMEvent").Count);
     }
 
     [Fact]
     public void The_gate_closes_the_plain_channel_only()
     {
-        var host = _game.AttachAnalyticsHost();
+        var host = _game.AttachHost(activity: false, ads: false);
         CollectInfoEvent.Is_Umeng_Event = false;
 
         SendEventService.Instance.TriggerEvent(EventType.LevelStart, new EventHelperData { val1 = "2" });
 
-        Assert.Equal(["gameEvent|A_LevelStart_1.0.0|LevelID.2"], host.Instance.Calls);
+        Assert.Equal(["analytics.gameEvent(A_LevelStart_1.0.0,LevelID.2)"], host.CallsOn("analytics"));
     }
 
     [Fact]
     public void A_list_that_is_not_pairs_is_logged_and_dropped_on_both_channels()
     {
-        var host = _game.AttachAnalyticsHost();
+        var host = _game.AttachHost(activity: false, ads: false);
 
         CollectInfoEvent.SendEvent("Odd", ["LevelID"]);
         CollectInfoEvent.GameEvent("Odd", ["LevelID", "1", "Frequency"]);
 
-        Assert.Empty(host.Instance.Calls);
+        Assert.Empty(host.CallsOn("analytics"));
         Assert.Equal(2, _game.Log.Entries.Count(e => e.Text.Contains("not name/value pairs")));
     }
 
     [Fact]
     public void The_members_nothing_calls_make_their_host_calls()
     {
-        var host = _game.AttachAnalyticsHost();
+        var host = _game.AttachHost(activity: false, ads: false);
 
         CollectInfoEvent.SendEventWithCount(EventType.LevelStart, "3", ["a", "b"]);
         CollectInfoEvent.SendGiftEvent(EventType.LevelFail, GiftEventType.Pay, ["7"]);
@@ -121,12 +120,12 @@ public sealed class CollectInfoEventTests : IDisposable
 
         Assert.Equal(
             [
-                "SendEvent|LevelStart3|a-b",
-                "SendEvent|LevelFail|State-付费次数(计费成功)|Level-7",
-                "StartLevel|4", "FailLevel|4", "FinishLevel|4", "PayEvent|1.5|20|2", "pageStart|Home", "pageEnd|Home",
+                "analytics.SendEvent(LevelStart3,a-b)",
+                "analytics.SendEvent(LevelFail,State-付费次数(计费成功)|Level-7)",
+                "analytics.StartLevel(4)", "analytics.FailLevel(4)", "analytics.FinishLevel(4)", "analytics.PayEvent(1.5,20,2)", "analytics.pageStart(Home)", "analytics.pageEnd(Home)",
             ],
-            host.Instance.Calls.Take(8));
-        Assert.StartsWith("SendEvent|HardwarInfo|info-Device: headless\n", host.Instance.Calls[8]);
+            host.CallsOn("analytics").Take(8));
+        Assert.StartsWith("analytics.SendEvent(HardwarInfo,info-Device: headless\n", host.CallsOn("analytics")[8]);
         Assert.True(_game.Log.Contains("开始关卡：4"));
         Assert.True(_game.Log.Contains("PayEvent：1.5,20,2"));
     }
@@ -134,7 +133,7 @@ public sealed class CollectInfoEventTests : IDisposable
     [Fact]
     public void A_failed_level_start_call_logs_its_failure()
     {
-        _game.AttachEmptyHost();
+        _game.AttachHost(activity: false, ads: false, analytics: false);
 
         CollectInfoEvent.StartLevel(2);
 

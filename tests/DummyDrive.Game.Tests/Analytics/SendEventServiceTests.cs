@@ -1,20 +1,19 @@
 using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Support;
 using EventType = DummyDrive.Game.Analytics.CollectInfoEvent.EventType;
 
 namespace DummyDrive.Game.Tests.Analytics;
 
 public sealed class SendEventServiceTests : IDisposable
 {
-    private readonly FreshGame _game = new();
-    private readonly RecordingAnalyticsClass _host;
+    private readonly TestGame _game = new();
+    private readonly RecordingHost _host;
 
-    public SendEventServiceTests() => _host = _game.AttachAnalyticsHost();
+    public SendEventServiceTests() => _host = _game.AttachHost(activity: false, ads: false);
 
     public void Dispose() => _game.Dispose();
 
-    private IReadOnlyList<string> Calls => _host.Instance.Calls;
+    private IReadOnlyList<string> Calls => _host.CallsOn("analytics");
 
     private static void SetProgress(int level, int seconds)
     {
@@ -23,10 +22,10 @@ public sealed class SendEventServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level start once", 5, 200, "SendEvent|LevelStartOnce|LevelID-5", "gameEvent|A_LevelStartOnce_5.3.0|LevelID.5")]
-    [InlineData("skip click", 5, 200, "SendEvent|ADSkipCurLevelClick|Frequency-3|LevelID-5", "gameEvent|A_ADSkipCurLevelClick_5.3.0|Frequency.3_LevelID.5")]
-    [InlineData("ten minutes", 7, 600, null, "gameEvent|A_Time10m_7.10.0|")]
-    [InlineData("ad request", 5, 200, "SendEvent|ADEvent|adSpot_adType-SkipCurLevel_RewardVideoAD", "gameEvent|A_ADEvent_5.3.0|SkipCurLevel.RewardVideoAD")]
+    [InlineData("level start once", 5, 200, "analytics.SendEvent(LevelStartOnce,LevelID-5)", "analytics.gameEvent(A_LevelStartOnce_5.3.0,LevelID.5)")]
+    [InlineData("skip click", 5, 200, "analytics.SendEvent(ADSkipCurLevelClick,Frequency-3|LevelID-5)", "analytics.gameEvent(A_ADSkipCurLevelClick_5.3.0,Frequency.3_LevelID.5)")]
+    [InlineData("ten minutes", 7, 600, null, "analytics.gameEvent(A_Time10m_7.10.0,)")]
+    [InlineData("ad request", 5, 200, "analytics.SendEvent(ADEvent,adSpot_adType-SkipCurLevel_RewardVideoAD)", "analytics.gameEvent(A_ADEvent_5.3.0,SkipCurLevel.RewardVideoAD)")]
     public void Each_example_reaches_the_host_as_given(string report, int level, int seconds, string? plainCall, string gameCall)
     {
         SetProgress(level, seconds);
@@ -79,7 +78,7 @@ public sealed class SendEventServiceTests : IDisposable
 
         SendEventService.Instance.TriggerEvent(type, new EventHelperData { val1 = "a", val2 = "b", val3 = "c", val4 = "d" });
 
-        string[] expected = plainText is null ? [] : [$"SendEvent|{type}|{plainText}", $"gameEvent|A_{type}_2.0.0|{gameText}"];
+        string[] expected = plainText is null ? [] : [$"analytics.SendEvent({type},{plainText})", $"analytics.gameEvent(A_{type}_2.0.0,{gameText})"];
         Assert.Equal(expected, Calls);
     }
 
@@ -91,7 +90,7 @@ public sealed class SendEventServiceTests : IDisposable
 
         SendEventService.Instance.TriggerEvent(EventType.LevelFail, default);
 
-        Assert.Equal(["SendEvent|LevelFail|LevelID-", "gameEvent|B_LevelFail_4.1.0|LevelID."], Calls);
+        Assert.Equal(["analytics.SendEvent(LevelFail,LevelID-)", "analytics.gameEvent(B_LevelFail_4.1.0,LevelID.)"], Calls);
     }
 
     [Theory]
@@ -120,7 +119,7 @@ public sealed class SendEventServiceTests : IDisposable
 
         SendEventService.Instance.TriggerEvent(EventType.Time, default);
 
-        var sent = Calls.Select(c => c.Split('|')[1]).ToArray();
+        var sent = Calls.Select(c => c.Split('(', ',')[1]).ToArray();
         Assert.Equal(milestone is null ? [] : new[] { $"A_{milestone}_1.{seconds / 60}.0" }, sent);
         Assert.Equal(milestone is null ? [] : new[] { milestone }, PlayerData.Instance.playerData.TimeEventDict.Keys);
     }
@@ -140,8 +139,8 @@ public sealed class SendEventServiceTests : IDisposable
             "Time9m", "Time10m", "Time11m", "Time12m", "Time13m", "Time14m", "Time15m", "Time30m",
             "Time1h", "Time2h", "Time3h", "Time6h",
         ];
-        Assert.Equal(expected, Calls.Select(c => c.Split('|')[1].Split('_')[1]));
-        Assert.All(Calls, c => Assert.StartsWith("gameEvent|", c));
+        Assert.Equal(expected, Calls.Select(c => c.Split('(', ',')[1].Split('_')[1]));
+        Assert.All(Calls, c => Assert.StartsWith("analytics.gameEvent(", c));
         Assert.Equal(expected.Order(StringComparer.Ordinal), PlayerData.Instance.playerData.TimeEventDict.Keys.Order(StringComparer.Ordinal));
         Assert.All(PlayerData.Instance.playerData.TimeEventDict, pair => Assert.Equal(pair.Key, pair.Value));
     }

@@ -17,7 +17,7 @@ public sealed class PlaythroughBotTests
     /// <summary>Plays <paramref name="levels"/> levels from <paramref name="firstLevel"/>; also returns, per run, whether every belt was fastened at Go.</summary>
     private static (PlaythroughBot Bot, List<LevelReport> Reports, List<bool> FastenedAtGo, TestGame Game) Play(int firstLevel, int levels, bool unbelted)
     {
-        var game = new TestGame();
+        var game = new TestGame(withHost: true);
         PlayerData.Instance.CurLevel = firstLevel;
         var reports = new List<LevelReport>();
         var bot = new PlaythroughBot(game.Runtime, levels, unbelted, reports.Add);
@@ -41,7 +41,7 @@ public sealed class PlaythroughBotTests
         Assert.True(bot.Finished);
         Assert.Null(bot.Failure);
         Assert.Equal(levels, bot.LevelsPlayed);
-        Assert.Empty(game.LogSink.Entries.Where(e => e.Level >= LogLevel.Warning && e.Text.StartsWith("autoplay", StringComparison.Ordinal)).Select(e => e.Text));
+        Assert.Empty(game.Log.Entries.Where(e => e.Level >= LogLevel.Warning && e.Text.StartsWith("autoplay", StringComparison.Ordinal)).Select(e => e.Text));
     }
 
     [Fact]

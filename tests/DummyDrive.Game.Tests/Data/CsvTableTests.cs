@@ -1,6 +1,5 @@
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Data;
 
@@ -9,10 +8,10 @@ public sealed class CsvTableTests
     private const string Table = "Sample";
 
     /// <summary>Loads <paramref name="text"/> as the table "Sample" and hands the loaded table to <paramref name="check"/>.</summary>
-    private static void WithTable(string text, Action<FixtureTable, FreshGame> check)
+    private static void WithTable(string text, Action<FixtureTable, TestGame> check)
     {
-        using var content = new CsvContent().Write(Table, text);
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, text);
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load(Table);
         check(table, game);
@@ -84,8 +83,8 @@ public sealed class CsvTableTests
     [Fact]
     public void Number_ids_and_text_ids_find_the_same_cell_through_the_overridable_lookup()
     {
-        using var content = new CsvContent().Write(Table, "id,A\n3,three\n");
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, "id,A\n3,three\n");
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load(Table);
         Assert.Equal("three", table.Cell("A", 3));
@@ -126,8 +125,8 @@ public sealed class CsvTableTests
     [Fact]
     public void A_duplicate_id_stops_the_load_at_that_row_after_listing_it_and_logs_it_once()
     {
-        using var content = new CsvContent().Write(Table, "id,A,B\nr1,a1,b1\nr2,a2,b2\nr1,x,y\nr3,a3,b3\n");
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, "id,A,B\nr1,a1,b1\nr2,a2,b2\nr1,x,y\nr3,a3,b3\n");
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load(Table);
         Assert.Contains(Table, Assert.Single(game.Log.Lines(LogLevel.Error)));
@@ -152,8 +151,8 @@ public sealed class CsvTableTests
     [InlineData("id,A,B\n  ,a\n", "")]
     public void A_short_row_stops_the_load_at_its_first_missing_cell_and_logs_it_once(string text, string id)
     {
-        using var content = new CsvContent().Write(Table, text);
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, text);
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load(Table);
         Assert.Contains("line 2", Assert.Single(game.Log.Lines(LogLevel.Error)));
@@ -164,8 +163,8 @@ public sealed class CsvTableTests
     [Fact]
     public void A_missing_resource_leaves_an_empty_table_that_answers_every_lookup_with_nothing()
     {
-        using var content = new CsvContent();
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent();
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load("Nowhere");
         Assert.Equal(0, table.GetDataRow());
@@ -179,14 +178,14 @@ public sealed class CsvTableTests
     [Fact]
     public void Reloading_after_the_resource_went_missing_empties_the_table_but_keeps_the_old_row_count()
     {
-        using var content = new CsvContent().Write(Table, "id,A\nr1,a\nr2,b\n");
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, "id,A\nr1,a\nr2,b\n");
+        using var game = new TestGame(content.Root);
         var table = new FixtureTable();
         table.Load(Table);
         var ids = table.GetIDList();
         var rows = table.levelArray;
 
-        content.Remove(Table);
+        content.Remove("Data/CSV/" + Table, ".csv");
         table.Load(Table);
 
         Assert.Empty(table.DataTable!);
@@ -199,8 +198,8 @@ public sealed class CsvTableTests
     [Fact]
     public void The_load_leaves_an_empty_authoring_copy_under_the_data_root_and_never_overwrites_one()
     {
-        using var content = new CsvContent().Write(Table, "id,A\nr1,a\n").Write("Other", "id,A\nr1,b\n");
-        using var game = new FreshGame(content.Root);
+        using var content = new TempContent().AddTable(Table, "id,A\nr1,a\n").AddTable("Other", "id,A\nr1,b\n");
+        using var game = new TestGame(content.Root);
         var folder = Path.Combine(game.DataDirectory, "Assets", "Resources", "Data", "CSV");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "Other.csv"), "designer's copy");
@@ -217,7 +216,7 @@ public sealed class CsvTableTests
     [Fact]
     public void A_lookup_before_the_first_load_is_an_error()
     {
-        using var game = new FreshGame();
+        using var game = new TestGame();
         var table = new FixtureTable();
         Assert.Throws<InvalidOperationException>(() => table.Cell("A", "r1"));
         Assert.Throws<InvalidOperationException>(() => table.GetIDList());

@@ -1,11 +1,10 @@
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Data;
 
 public sealed class FileToolTests : IDisposable
 {
-    private readonly FreshGame _game = new();
+    private readonly TestGame _game = new();
 
     public void Dispose() => _game.Dispose();
 

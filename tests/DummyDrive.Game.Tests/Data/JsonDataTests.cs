@@ -1,6 +1,5 @@
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Data;
 
@@ -11,7 +10,7 @@ public sealed class JsonDataTests : IDisposable
     /// <summary>A holder of our own, since the player record never asks for encryption.</summary>
     public sealed class SampleData : IJsonData<SampleData>;
 
-    private readonly FreshGame _game = new();
+    private readonly TestGame _game = new();
 
     public void Dispose() => _game.Dispose();
 

@@ -1,7 +1,6 @@
 using System.Text;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Data;
 
@@ -15,7 +14,7 @@ public sealed class PlayerDataTests : IDisposable
         "\"_isFirstPlayGameAndStart\":true,\"_ADSkipCurLevelClick\":0,\"_ADSkipCurLevelFinish\":0," +
         "\"_ADSkipLevelWhenFailClick\":0,\"_ADSkipLevelWhenFailFinish\":0,\"Causeofdeath\":\"\"}\n";
 
-    private readonly FreshGame _game = new();
+    private readonly TestGame _game = new();
 
     public void Dispose() => _game.Dispose();
 

@@ -8,7 +8,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_with_separate_or_inline_values()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--screenshot=/tmp/a.png", "--data-dir", "/tmp/d", "--level", "L05", "--autoplay", "3", "--unbelted" });
+        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--screenshot=/tmp/a.png", "--data-dir", "/tmp/d", "--level", "L05", "--autoplay", "3", "--unbelted", "--sound-log", "/tmp/s.jsonl" });
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -17,7 +17,30 @@ public class CommandLineTests
         Assert.Equal("L05", o.Level);
         Assert.Equal(3, o.Autoplay);
         Assert.True(o.Unbelted);
+        Assert.Equal("/tmp/s.jsonl", o.SoundLogPath);
         Assert.False(o.Demo);
+    }
+
+    [Fact]
+    public void A_sound_log_that_cannot_be_written_is_refused_with_one_line_and_a_usage_status()
+    {
+        var root = Directory.CreateTempSubdirectory("dummydrive-sound-log-").FullName;
+        var errors = new StringWriter();
+        var console = Console.Error;
+        int status;
+        try
+        {
+            Console.SetError(errors);
+            status = Program.Main(["--headless", "--frames", "5", "--data-dir", Path.Combine(root, "data"), "--sound-log", Path.Combine(root, "missing", "s.jsonl")]);
+        }
+        finally
+        {
+            Console.SetError(console);
+            Directory.Delete(root, recursive: true);
+        }
+
+        Assert.Equal(2, status);
+        Assert.Contains("sound log", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]
@@ -72,5 +95,57 @@ public class CommandLineTests
         Assert.Contains("--screenshot", line);
         Assert.False(File.Exists(screenshot));
         Assert.False(Directory.Exists(dataDirectory)); // refused before the game ran
+    }
+
+    [Theory]
+    [InlineData("--headless", "empty")]
+    [InlineData("--headless", "file")]
+    [InlineData("--headless", "long")]
+    [InlineData("--headless", "option")]
+    [InlineData("--headless", "null byte")]
+    [InlineData("", "empty")]
+    [InlineData("", "file")]
+    [InlineData("", "long")]
+    [InlineData("", "option")]
+    [InlineData("", "log is a directory")]
+    public void An_unusable_data_directory_log_file_or_option_gives_one_line_and_a_usage_status(string mode, string problem)
+    {
+        var root = Directory.CreateTempSubdirectory("dummydrive-bad-path-").FullName;
+        try
+        {
+            var file = Path.Combine(root, "a-file");
+            File.WriteAllText(file, "");
+            var withLogDirectory = Path.Combine(root, "data");
+            Directory.CreateDirectory(Path.Combine(withLogDirectory, "Player.log"));
+            string[] args = problem switch
+            {
+                "empty" => ["--data-dir", ""],
+                "file" => ["--data-dir", file],
+                "long" => ["--data-dir", Path.Combine(root, new string('d', 300))],
+                "null byte" => ["--data-dir", root + "/a\0b"],
+                "log is a directory" => ["--data-dir", withLogDirectory],
+                _ => ["--frames", "many"],
+            };
+            if (mode.Length > 0) args = [mode, .. args];
+
+            var errors = new StringWriter();
+            var console = Console.Error;
+            int status;
+            try
+            {
+                Console.SetError(errors);
+                status = Program.Main(args);
+            }
+            finally { Console.SetError(console); }
+
+            Assert.Equal(2, status);
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("DummyDrive: ", line);
+            Assert.DoesNotContain(" at ", line);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }

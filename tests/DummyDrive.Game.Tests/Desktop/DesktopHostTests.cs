@@ -2,6 +2,8 @@ using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Host;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game.Ads;
+using DummyDrive.Game.Analytics;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
@@ -17,13 +19,13 @@ public class DesktopHostTests : IDisposable
         _host = new DesktopHost(_headless.Runtime, new HostSettings { VideoSeconds = 1f }, _headless.DataDirectory);
         _events = new RecordingAdEvents(_headless.Runtime);
         _receiver = new SceneObject("ADInterface", runtime: _headless.Runtime).Add<AdReceiver>();
-        var adEvent = _host.Bridge.GetClass("com.ad.AdEvent").CallStatic<HostObject>("getInstance");
+        var adEvent = _host.Bridge.GetClass(AdEventInterface.AdEventClassName).CallStatic<HostObject>("getInstance");
         adEvent.Call("setAdInterface", _events);
     }
 
     public void Dispose() => _headless.Dispose();
 
-    private HostObject AdCall => _host.Bridge.GetClass("com.ad.AdCall").CallStatic<HostObject>("getInstance");
+    private HostObject AdCall => _host.Bridge.GetClass(ADInterface.AdCallClassName).CallStatic<HostObject>("getInstance");
 
     private void Run(double seconds)
     {
@@ -40,7 +42,7 @@ public class DesktopHostTests : IDisposable
         Assert.Equal("""{"time":"2026-12-23T10:00:00.000Z","method":"gameEvent","name":"A_LevelStart_1.0.0","text":"LevelID.1"}""",
             AnalyticsRecorder.Line(new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc), "gameEvent", "A_LevelStart_1.0.0", "LevelID.1"));
 
-        var analytics = _host.Bridge.GetClass("com.korvale.UMEvent").CallStatic<HostObject>("getInstance");
+        var analytics = _host.Bridge.GetClass(CollectInfoEvent.HostClassName).CallStatic<HostObject>("getInstance");
         analytics.Call("SendEvent", "ADEvent", "adSpot_adType-SkipCurLevel_RewardVideoAD");
         analytics.Call("gameEvent", "A_Time10m_7.10.0", "关卡 \"1\"");
 
@@ -124,7 +126,7 @@ public class DesktopHostTests : IDisposable
         Assert.True(exit);
         Assert.Throws<HostException>(() => activity.Call("finishAffinity"));
 
-        var toastClass = _host.Bridge.GetClass("android.widget.Toast");
+        var toastClass = _host.Bridge.GetClass(ADInterface.ToastClassName);
         activity.Call("runOnUiThread", new HostRunnable(() =>
             toastClass.CallStatic<HostObject>("makeText", activity, "保存成功", toastClass.GetStatic("LENGTH_LONG")).Call("show")));
         Assert.Equal("保存成功", Assert.Single(_host.Toasts).Text);
@@ -151,7 +153,7 @@ public class DesktopHostTests : IDisposable
         Assert.Contains("\"SetAllAdsEnable\": \"False\"", File.ReadAllText(Path.Combine(_headless.DataDirectory, HostSettings.FileName)));
     }
 
-    private sealed class RecordingAdEvents(Runtime runtime) : HostProxy("com.ad.AdEventInterface", runtime)
+    private sealed class RecordingAdEvents(Runtime runtime) : HostProxy(AdEventInterface.HostInterfaceName, runtime)
     {
         public List<(string Method, string Args)> Calls { get; } = new();
         public string[] Methods => Calls.Select(c => c.Method).ToArray();

@@ -10,14 +10,14 @@ namespace DummyDrive.Game.Tests.Desktop;
 [Collection(ProcessConsole.Name)]
 public sealed class LevelLaunchTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = new(withHost: true);
 
     public void Dispose() => _game.Dispose();
 
     private int SavedLevel()
     {
         PlayerData.Instance.SavePlayerData();
-        string file = Directory.GetFiles(_game.Fresh.DataDirectory, PlayerData.FileName + "*", SearchOption.AllDirectories).Single();
+        string file = Directory.GetFiles(_game.DataDirectory, PlayerData.FileName + "*", SearchOption.AllDirectories).Single();
         using var json = JsonDocument.Parse(File.ReadAllText(file));
         return json.RootElement.GetProperty("_level").GetInt32();
     }
@@ -63,7 +63,7 @@ public sealed class LevelLaunchTests : IDisposable
         var saved = Console.Error;
         Console.SetError(error);
         int status;
-        try { status = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_game.Fresh.DataDirectory, "cli"), "--level", "L99" }); }
+        try { status = Program.Main(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_game.DataDirectory, "cli"), "--level", "L99" }); }
         finally { Console.SetError(saved); }
 
         Assert.Equal(2, status);

@@ -6,7 +6,7 @@ namespace DummyDrive.Game.Tests.Foundation;
 
 public sealed class AnimatorExTests : IDisposable
 {
-    private readonly FoundationScene _scene = new();
+    private readonly TestGame _scene = new(new TempContent());
     private readonly ClipPlayer _player;
     private readonly Clip _wave = new("Wave", 2f);
     private readonly Clip _waveAgain = new("Wave", 4f);

@@ -4,7 +4,6 @@ using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Foundation;
 
@@ -24,9 +23,9 @@ public sealed class GamePerRuntimeTests
     [MemberData(nameof(Holders))]
     public void Each_runtime_holds_its_own_and_keeps_it_while_another_runs(string holder, Func<object> instance)
     {
-        using var first = new FreshGame();
+        using var first = new TestGame();
         var ofFirst = instance();
-        using var second = new FreshGame();
+        using var second = new TestGame();
         var ofSecond = instance();
 
         Assert.NotSame(ofFirst, ofSecond);
@@ -39,9 +38,9 @@ public sealed class GamePerRuntimeTests
     [Fact]
     public void The_last_created_scene_holders_are_those_of_the_current_runtime()
     {
-        using var first = new FreshGame();
+        using var first = new TestGame();
         var cameraOfFirst = new SceneObject("Main Camera").Add<CameraController>();
-        using var second = new FreshGame();
+        using var second = new TestGame();
 
         Assert.Null(CameraController.Instance);
         first.Runtime.MakeCurrent();
@@ -51,9 +50,9 @@ public sealed class GamePerRuntimeTests
     [Fact]
     public void Closing_the_plain_analytics_channel_closes_it_in_that_game_only()
     {
-        using var first = new FreshGame();
+        using var first = new TestGame();
         CollectInfoEvent.Is_Umeng_Event = false;
-        using var second = new FreshGame();
+        using var second = new TestGame();
 
         Assert.True(CollectInfoEvent.Is_Umeng_Event);
         first.Runtime.MakeCurrent();

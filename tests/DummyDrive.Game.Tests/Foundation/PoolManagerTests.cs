@@ -9,8 +9,8 @@ public sealed class PoolManagerTests : IDisposable
     private const string BallPath = "Prefabs/Ball";
     private static readonly string ShapeType = typeof(Shape).FullName!;
 
-    private readonly FoundationScene _scene = new(
-        ("Prefabs/Ball.json", """{"name":"Ball","components":[{"type":"Shape","kind":"Sphere"}]}"""));
+    private readonly TestGame _scene = new(new TempContent()
+        .Add("Prefabs/Ball", """{"name":"Ball","components":[{"type":"Shape","kind":"Sphere"}]}"""));
     private readonly PoolManager _pools;
 
     public PoolManagerTests() => _pools = new SceneObject("Pools").Add<PoolManager>();

@@ -6,7 +6,7 @@ namespace DummyDrive.Game.Tests.Foundation;
 
 public sealed class UtilSceneTests : IDisposable
 {
-    private readonly FoundationScene _scene = new(("Settings/Layers.json", """{"layers":["Dummy","Mass"]}"""));
+    private readonly TestGame _scene = new(new TempContent().Add("Settings/Layers", """{"layers":["Dummy","Mass"]}"""));
 
     public void Dispose()
     {
@@ -92,7 +92,7 @@ public sealed class UtilSceneTests : IDisposable
     [Fact]
     public void Without_a_mass_layer_the_mass_object_keeps_its_layer_and_an_error_is_logged()
     {
-        using var bare = new FoundationScene();
+        using var bare = new TestGame(new TempContent());
         var car = new SceneObject("Car");
         var massObj = new SceneObject("Mass", car) { Layer = 2 };
 

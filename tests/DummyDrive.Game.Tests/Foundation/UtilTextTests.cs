@@ -5,7 +5,7 @@ namespace DummyDrive.Game.Tests.Foundation;
 
 public sealed class UtilTextTests : IDisposable
 {
-    private readonly FoundationScene _scene = new();
+    private readonly TestGame _scene = new(new TempContent());
 
     public void Dispose() => _scene.Dispose();
 

@@ -6,7 +6,7 @@ namespace DummyDrive.Game.Tests.Foundation;
 public sealed class UtilTimeTests : IDisposable
 {
     private const long EpochTicks = 621_355_968_000_000_000L;
-    private readonly FoundationScene _scene = new();
+    private readonly TestGame _scene = new(new TempContent());
 
     public UtilTimeTests() => Util.Clock = new FixedClock(8);
 

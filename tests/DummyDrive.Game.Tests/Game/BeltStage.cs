@@ -71,15 +71,8 @@ internal sealed class BeltStage : IDisposable
         Stage.Host.Frame();
     }
 
-    /// <summary>Drags the end onto a world point, lets the physics step see it there, and lets go.</summary>
-    public void DragAndRelease(BeltDrag belt, Vector3 target, int steps = 10)
-    {
-        Press(belt);
-        var start = belt.Transform.Position;
-        for (int i = 1; i <= steps; i++) HoldOver(Vector3.Lerp(start, target, i / (float)steps));
-        HoldOver(target, 3);
-        Release();
-    }
+    /// <summary>Drags the end onto a world point with the bot's hand, lets the physics step see it there, and lets go.</summary>
+    public void DragAndRelease(BeltDrag belt, Vector3 target) => Stage.Game.Play(Stage.Game.Hand.Drag(belt, () => target));
 
     /// <summary>The buckle authored with a belt end, beside it in the belt's group.</summary>
     public static BucklesTrigger BuckleOf(BeltDrag belt) =>

@@ -10,7 +10,7 @@ namespace DummyDrive.Game.Tests.Game;
 /// <summary>The shipped game from its first scene, the way the executable starts it.</summary>
 public sealed class BootSceneTests : IDisposable
 {
-    private readonly TestGame _game = new();
+    private readonly TestGame _game = new(withHost: true);
 
     public BootSceneTests()
     {
@@ -48,7 +48,7 @@ public sealed class BootSceneTests : IDisposable
         Assert.False(ui.FailPanel.Owner.ActiveInHierarchy);
         Assert.True(_game.Runtime.FindFirst<GameController>().IsPresent());
         Assert.Null(_game.Runtime.FindFirst<UIStartPanel>());
-        Assert.Empty(_game.LogSink.Lines(LogLevel.Error));
+        Assert.Empty(_game.Log.Lines(LogLevel.Error));
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class CrashRunGroundTests : IDisposable
         Assert.Equal(fails, _stage.Ground._isEnter);
         Assert.Equal(fails, _stage.Ui.FailPanel.m_IsShowing);
         Assert.Equal(!fails, _stage.Ui.HomePanel.m_IsShowing);
-        Assert.Equal(fails ? ["SendEvent|LevelFail|LevelID-7"] : [], _stage.Reports("LevelFail"));
+        Assert.Equal(fails ? ["analytics.SendEvent(LevelFail,LevelID-7)"] : [], _stage.Reports("LevelFail"));
     }
 
     [Fact]

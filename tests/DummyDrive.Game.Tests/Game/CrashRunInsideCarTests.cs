@@ -57,6 +57,16 @@ public sealed class CrashRunInsideCarTests : IDisposable
     }
 
     [Fact]
+    public void The_car_and_the_colliders_without_a_body_of_their_own_are_one_kinematic_body()
+    {
+        var body = _car.Owner.Get<RigidBody>();
+        Assert.NotNull(body);
+        Assert.True(body.IsKinematic);
+        Assert.Same(body, _car.Owner.Get<BoxCollider>()!.AttachedBody);
+        Assert.Same(Find("CarInside/Dummy").Get<RigidBody>(), Find("CarInside/Dummy").Get<BoxCollider>()!.AttachedBody);
+    }
+
+    [Fact]
     public void Go_frees_the_passengers_at_once_and_leaves_the_cargo_kinematic_in_the_car()
     {
         CrashRunStage.Levels.StartMove();
@@ -120,7 +130,7 @@ public sealed class CrashRunInsideCarTests : IDisposable
         _stage.RunSteps(CrashRunStage.Steps(1) - 1);
         Assert.Empty(_stage.Reports("LevelSuccess"));
         _stage.RunSteps(1);
-        Assert.Equal(["SendEvent|LevelSuccess|LevelID-9"], _stage.Reports("LevelSuccess"));
+        Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-9)"], _stage.Reports("LevelSuccess"));
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(10, PlayerData.Instance.CurLevel);
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);

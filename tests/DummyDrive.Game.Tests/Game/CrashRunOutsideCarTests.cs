@@ -76,7 +76,7 @@ public sealed class CrashRunOutsideCarTests : IDisposable
         Assert.True(_car.IsMoving, "the car keeps being moved, by zero");
         // The brake eases out from 2 units/s over 2 s: a third of 2 × 2 more.
         Assert.Equal(10f + 4f / 3f, atRest, 1);
-        Assert.Equal(["SendEvent|LevelSuccess|LevelID-4"], _stage.Reports("LevelSuccess"));
+        Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-4)"], _stage.Reports("LevelSuccess"));
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(5, PlayerData.Instance.CurLevel);
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
@@ -111,7 +111,7 @@ public sealed class CrashRunOutsideCarTests : IDisposable
         Assert.True(CrashRunStage.Levels._isFail);
         Assert.True(_stage.Ui.FailPanel.m_IsShowing);
         Assert.False(_stage.Ui.HomePanel.m_IsShowing);
-        Assert.Equal(["SendEvent|LevelFail|LevelID-4"], _stage.Reports("LevelFail"));
+        Assert.Equal(["analytics.SendEvent(LevelFail,LevelID-4)"], _stage.Reports("LevelFail"));
         Assert.Single(_stage.ErrorLines, "失败");
 
         _stage.RunSteps(CrashRunStage.Steps(6));

@@ -79,7 +79,7 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
         Assert.Null(RunToOutcome());
 
         Assert.All(riders, r => Assert.True(Displacement(r) < 0.1f, $"{r.Obj.Name} moved {Displacement(r)} in the car"));
-        Assert.Equal(["SendEvent|LevelSuccess|LevelID-1"], _stage.Reports("LevelSuccess"));
+        Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-1)"], _stage.Reports("LevelSuccess"));
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
     }
 
@@ -122,7 +122,7 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
         Assert.Null(RunToOutcome());
 
         Assert.All(riders, r => Assert.True(Displacement(r) < 0.2f, $"{r.Obj.Name} moved {Displacement(r)} in the car"));
-        Assert.Equal(["SendEvent|LevelSuccess|LevelID-2"], _stage.Reports("LevelSuccess"));
+        Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-2)"], _stage.Reports("LevelSuccess"));
         Assert.False(_stage.Ground._isEnter);
     }
 }

@@ -6,7 +6,6 @@ using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Support;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Game;
@@ -37,9 +36,9 @@ internal sealed class CrashRunStage : IDisposable
     private CrashRunStage(TempContent? content, bool shippedTuning = false)
     {
         _content = content;
-        Game = new FreshGame(content?.Root);
+        Game = new TestGame(content?.Root);
         Game.Host.FrameDelta = Game.Runtime.Time.FixedDelta;
-        Analytics = Game.AttachAnalyticsHost();
+        Analytics = Game.AttachHost(activity: false, ads: false);
         // Unless told to keep the shipped file's tuning, the game runs with the values of a new asset.
         if (!shippedTuning) Game.Runtime.Services.Set(new EnvGlobalConfig());
 
@@ -68,9 +67,9 @@ internal sealed class CrashRunStage : IDisposable
         LevelService.Instance.Init();
     }
 
-    public FreshGame Game { get; }
+    public TestGame Game { get; }
     public HeadlessHost Host => Game.Host;
-    public RecordingAnalyticsClass Analytics { get; }
+    public RecordingHost Analytics { get; }
     public CameraController Camera { get; }
     public GroundTrigger Ground { get; }
     public UIManage Ui { get; }
@@ -86,7 +85,7 @@ internal sealed class CrashRunStage : IDisposable
 
     /// <summary>The analytics calls of one kind of report, as the host received them.</summary>
     public List<string> Reports(string eventName) =>
-        Analytics.Instance.Calls.Where(c => c.StartsWith("SendEvent|" + eventName + "|", StringComparison.Ordinal)).ToList();
+        Analytics.CallsOn("analytics").Where(c => c.StartsWith("analytics.SendEvent(" + eventName + ",", StringComparison.Ordinal)).ToList();
 
     /// <summary>Loads the current level and lets its start steps run.</summary>
     public SceneObject Load(int level = 1)

@@ -24,7 +24,7 @@ public sealed class GameControllerTests
     [Fact]
     public void The_play_clock_ticks_once_a_real_second_whatever_the_time_scale()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         game.Runtime.Time.Scale = 0.25f;
         StartController(game);
         var host = game.Host;
@@ -50,10 +50,10 @@ public sealed class GameControllerTests
     [Fact]
     public void Each_tick_raises_Time_after_the_count_went_up_and_does_not_save()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         PlayerData.Instance.TotalTime = 9;
         StartController(game);
-        var saveFile = Path.Combine(game.Fresh.DataDirectory, PlayerData.FileName);
+        var saveFile = Path.Combine(game.DataDirectory, PlayerData.FileName);
         var before = File.ReadAllText(saveFile);
 
         game.Host.RunFor(1);
@@ -66,17 +66,17 @@ public sealed class GameControllerTests
     [Fact]
     public void Losing_and_regaining_focus_saves_the_record_each_time()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         StartController(game);
         var events = game.Runtime.Platform.Application;
 
         PlayerData.Instance.TotalTime = 5;
         events.RaiseFocusChanged(false);
-        Assert.Equal("5", SavedTotalTime(game.Fresh.DataDirectory));
+        Assert.Equal("5", SavedTotalTime(game.DataDirectory));
 
         PlayerData.Instance.TotalTime = 7;
         events.RaiseFocusChanged(true);
-        Assert.Equal("7", SavedTotalTime(game.Fresh.DataDirectory));
+        Assert.Equal("7", SavedTotalTime(game.DataDirectory));
     }
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class GameControllerTests
         var data = Directory.CreateTempSubdirectory("dummydrive-data-");
         try
         {
-            using (var game = new TestGame(dataDirectory: data.FullName))
+            using (var game = new TestGame(dataDirectory: data.FullName, withHost: true))
             {
                 StartController(game);
                 game.Host.RunFor(3.5);
@@ -101,7 +101,7 @@ public sealed class GameControllerTests
     [Fact]
     public void Each_back_key_press_asks_the_host_to_exit_once()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         StartController(game);
         var host = game.Host;
 
@@ -119,8 +119,8 @@ public sealed class GameControllerTests
     [Fact]
     public void The_controller_its_clock_and_the_level_list_come_through_the_game_scene_load_untouched()
     {
-        using var content = new BootContent();
-        using var game = new TestGame(contentRoot: content.Root);
+        using var content = BootContent.Make();
+        using var game = new TestGame(contentRoot: content.Root, withHost: true);
         PlatformSetting.Instance.Init();
         game.Runtime.Scenes.Load(0);
         game.Host.RunFrames(2);

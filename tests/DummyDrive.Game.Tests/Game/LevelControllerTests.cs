@@ -2,7 +2,6 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Ropes;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Game;
 
@@ -20,14 +19,14 @@ public sealed class LevelControllerTests : IDisposable
         """;
 
     private readonly TempContent _content = new();
-    private readonly FreshGame _game;
+    private readonly TestGame _game;
     private readonly LevelController _controller;
 
     public LevelControllerTests()
     {
         _content.Add(LevelConfig_DataConfig.AssetPath, "{\"LevelConfig_DefaultConfigList\":[{\"id\":1,\"name\":\"Rig\"}]}");
         _content.Add("Prefabs/Level/Rig", Level);
-        _game = new FreshGame(_content.Root);
+        _game = new TestGame(_content.Root);
         _ = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
         _ = new SceneObject("CarInsidePos") { Tag = LevelService.CarInsideRootTag };
         LevelService.Instance.Init();

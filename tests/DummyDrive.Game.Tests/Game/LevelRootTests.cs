@@ -3,7 +3,6 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Game;
 
@@ -11,13 +10,13 @@ namespace DummyDrive.Game.Tests.Game;
 public sealed class LevelRootTests : IDisposable
 {
     private readonly TempContent _content = TempContent.CopyOfShipped().ListLevels("ProvisionalOutside", "ProvisionalInside");
-    private readonly FreshGame _game;
+    private readonly TestGame _game;
     private readonly SceneObject _carRoot;
     private readonly SceneObject _carInsideRoot;
 
     public LevelRootTests()
     {
-        _game = new FreshGame(_content.Root);
+        _game = new TestGame(_content.Root);
         _carRoot = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
         _carRoot.Transform.Position = new Vector3(0, 0, 10);
         _carRoot.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6);
@@ -74,14 +73,14 @@ public sealed class LevelRootTests : IDisposable
     public void An_inside_car_level_without_its_root_stays_under_the_car_root_and_is_not_reported()
     {
         _carInsideRoot.DestroyNow();
-        var analytics = _game.AttachAnalyticsHost();
+        var analytics = _game.AttachHost(activity: false, ads: false);
         PlayerData.Instance.CurLevel = 2;
 
         LevelService.Instance.LoadLevel();
 
         var level = LevelService.Instance.CurrentLevel!;
         Assert.Same(_carRoot.Transform, level.Transform.Parent);
-        Assert.Empty(analytics.Instance.Calls);
+        Assert.Empty(analytics.CallsOn("analytics"));
         Assert.Contains(_game.Log.Lines(LogLevel.Error), e => e.Contains("\"CarInsidePos\""));
     }
 

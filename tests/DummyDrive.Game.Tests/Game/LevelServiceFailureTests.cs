@@ -1,7 +1,6 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Game;
 
@@ -17,15 +16,15 @@ public sealed class LevelServiceFailureTests : IDisposable
     public void Without_levels_a_load_logs_the_error_and_creates_nothing(string? asset, string error)
     {
         if (asset is not null) _content.Add(LevelConfig_DataConfig.AssetPath, asset);
-        using var game = new FreshGame(_content.Root);
-        var analytics = game.AttachAnalyticsHost();
+        using var game = new TestGame(_content.Root);
+        var analytics = game.AttachHost(activity: false, ads: false);
         _ = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
 
         LevelService.Instance.Init();
         LevelService.Instance.LoadLevel();
 
         Assert.Null(LevelService.Instance.CurrentLevel);
-        Assert.Empty(analytics.Instance.Calls);
+        Assert.Empty(analytics.CallsOn("analytics"));
         Assert.Contains(game.Log.Lines(LogLevel.Error), e => e.Contains(error));
     }
 
@@ -34,7 +33,7 @@ public sealed class LevelServiceFailureTests : IDisposable
     {
         _content.Add(LevelConfig_DataConfig.AssetPath, "{\"LevelConfig_DefaultConfigList\":[{\"id\":1,\"name\":\"Broken\"}]}");
         _content.Add("Prefabs/Level/Broken", "{\"name\":\"Broken\",\"components\":[{\"type\":\"NoSuchComponent\"}]}");
-        using var game = new FreshGame(_content.Root);
+        using var game = new TestGame(_content.Root);
         _ = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
 
         LevelService.Instance.Init();

@@ -3,7 +3,6 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Support;
 
 namespace DummyDrive.Game.Tests.Game;
 
@@ -11,8 +10,8 @@ namespace DummyDrive.Game.Tests.Game;
 public sealed class LevelServiceTests : IDisposable
 {
     private readonly TempContent _content = new();
-    private readonly FreshGame _game;
-    private readonly RecordingAnalyticsClass _analytics;
+    private readonly TestGame _game;
+    private readonly RecordingHost _analytics;
     private readonly SceneObject _carRoot;
 
     public LevelServiceTests()
@@ -22,8 +21,8 @@ public sealed class LevelServiceTests : IDisposable
         for (int i = 1; i <= 5; i++)
             _content.Add("Prefabs/Level/Entry" + i,
                 $$"""{"name":"Entry{{i}}","position":[1,2,3],"children":[{"name":"Car","components":[{"type":"CarController"}],"children":[{"name":"Dummy","components":[{"type":"Dummy"}]}]}]}""");
-        _game = new FreshGame(_content.Root);
-        _analytics = _game.AttachAnalyticsHost();
+        _game = new TestGame(_content.Root);
+        _analytics = _game.AttachHost(activity: false, ads: false);
         _carRoot = new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
         _carRoot.Transform.Position = new Vector3(0, 0, 10);
         LevelService.Instance.Init();
@@ -65,10 +64,10 @@ public sealed class LevelServiceTests : IDisposable
 
         Assert.Equal(
             [
-                "SendEvent|LevelStartOnce|LevelID-6", "gameEvent|A_LevelStartOnce_6.0.0|LevelID.6",
-                "SendEvent|LevelStart|LevelID-6", "gameEvent|A_LevelStart_6.0.0|LevelID.6",
+                "analytics.SendEvent(LevelStartOnce,LevelID-6)", "analytics.gameEvent(A_LevelStartOnce_6.0.0,LevelID.6)",
+                "analytics.SendEvent(LevelStart,LevelID-6)", "analytics.gameEvent(A_LevelStart_6.0.0,LevelID.6)",
             ],
-            _analytics.Instance.Calls);
+            _analytics.CallsOn("analytics"));
         Assert.Equal(new Dictionary<int, int> { [6] = 6 }, PlayerData.Instance.playerData.LevelStartOnceDict);
     }
 
@@ -77,14 +76,14 @@ public sealed class LevelServiceTests : IDisposable
     {
         Service.LoadLevel();
         var first = Service.CurrentLevel!;
-        _analytics.Instance.Clear();
+        _analytics.Log.Clear();
 
         Service.LoadLevel();
 
         Assert.True(first.IsDestroyed);
         Assert.NotSame(first, Service.CurrentLevel);
         Assert.Single(_carRoot.Transform.Children);
-        Assert.Equal(["SendEvent|LevelStart|LevelID-1", "gameEvent|A_LevelStart_1.0.0|LevelID.1"], _analytics.Instance.Calls);
+        Assert.Equal(["analytics.SendEvent(LevelStart,LevelID-1)", "analytics.gameEvent(A_LevelStart_1.0.0,LevelID.1)"], _analytics.CallsOn("analytics"));
         Assert.Equal(new Dictionary<int, int> { [1] = 1 }, PlayerData.Instance.playerData.LevelStartOnceDict);
     }
 
@@ -128,13 +127,13 @@ public sealed class LevelServiceTests : IDisposable
     {
         Service.LoadLevel();
         var onScreen = Service.CurrentLevel;
-        _analytics.Instance.Clear();
+        _analytics.Log.Clear();
 
         Service.AddLevel();
 
         Assert.Equal(2, PlayerData.Instance.CurLevel);
         Assert.Same(onScreen, Service.CurrentLevel);
-        Assert.Empty(_analytics.Instance.Calls);
+        Assert.Empty(_analytics.CallsOn("analytics"));
         Assert.Equal(PlayerData.ToJson(PlayerData.Instance.playerData) + "\n", File.ReadAllText(_game.SaveFilePath));
 
         Service.LoadLevel();
@@ -158,7 +157,7 @@ public sealed class LevelServiceTests : IDisposable
         Service._isFail = true;
         File.Delete(Path.Combine(_content.Root, "Prefabs/Level/Entry2.json"));
         PlayerData.Instance.CurLevel = 2;
-        _analytics.Instance.Clear();
+        _analytics.Log.Clear();
 
         Service.LoadLevel();
 
@@ -166,7 +165,7 @@ public sealed class LevelServiceTests : IDisposable
         Assert.Null(Service.CurrentLevel);
         Assert.Null(Service._levelController);
         Assert.False(Service._isFail);
-        Assert.Empty(_analytics.Instance.Calls);
+        Assert.Empty(_analytics.CallsOn("analytics"));
         Assert.Contains(Errors, e => e.Contains("Prefabs/Level/Entry2"));
         Assert.DoesNotContain(2, PlayerData.Instance.playerData.LevelStartOnceDict.Keys);
     }
@@ -179,7 +178,7 @@ public sealed class LevelServiceTests : IDisposable
         Service.LoadLevel();
 
         Assert.Null(Service.CurrentLevel);
-        Assert.Empty(_analytics.Instance.Calls);
+        Assert.Empty(_analytics.CallsOn("analytics"));
         Assert.Contains(Errors, e => e.Contains("\"CarPos\""));
     }
 

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using DummyDrive.Engine.Core;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.UI;
@@ -51,6 +53,43 @@ public sealed class RunOutcomeTests
         Assert.Equal(levelAfter == 5 ? [5] : Array.Empty<int>(), advancedTo);
         Assert.Equal(levelAfter, PlayerData.Instance.CurLevel);
         Assert.Equal(panels, string.Join(",", game.OpenPanels()));
+    }
+
+    [Theory]
+    [InlineData(Way.CleanStop, 5)]
+    [InlineData(Way.SkipFromHome, 5)]
+    [InlineData(Way.PassengerOnGround, 4)]
+    [InlineData(Way.CargoOnGround, 4)]
+    [InlineData(Way.SkipAfterLoss, 5)]
+    public void Every_ending_is_on_disk_at_once_so_a_kill_loses_at_most_the_run_in_progress(Way way, int savedLevel)
+    {
+        using var game = new PanelGame(level: 4, adTable: PanelGame.NoVideoTable);
+        new SceneObject("GameController").Add<GameController>();
+        game.Host.Frame();
+        PlayerData.Instance.TotalTime = 4242;
+
+        Reach(game, way);
+
+        var saved = JsonSerializer.Deserialize<PlayerDataParam>(File.ReadAllText(game.Game.SaveFilePath), new JsonSerializerOptions { IncludeFields = true })!;
+        Assert.Equal(savedLevel, saved._level);
+        Assert.Equal(4242, saved._TotalTime);
+    }
+
+    [Theory]
+    [InlineData(5, 7)]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void The_level_number_stops_at_the_largest_level_instead_of_wrapping(int level, int after)
+    {
+        using var game = new PanelGame(level: level, adTable: PanelGame.NoVideoTable);
+
+        // Two wins in a row.
+        RunOutcome.Instance.WinAtStop();
+        RunOutcome.Instance.PlayNext();
+        RunOutcome.Instance.WinAtStop();
+
+        Assert.Equal(after, PlayerData.Instance.CurLevel);
+        Assert.NotNull(LevelService.Instance.CurrentLevel);
     }
 
     /// <summary>A late second ending (another ground, the car stopping after a skip) changes nothing.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
-using DummyDrive.Engine.Input;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Platform;
@@ -21,13 +20,11 @@ internal sealed class ShippedGame : IDisposable
         Game.Host.RunUntil(() => Game.Runtime.Scenes.ActiveScene.BuildIndex == 1 && LevelService.Instance.CurrentLevel is not null, 5);
     }
 
-    public TestGame Game { get; } = new();
+    public TestGame Game { get; } = new(withHost: true);
 
     public static LevelService Levels => LevelService.Instance;
 
     public static UIManage Ui => UIManage.Instance;
-
-    private PointerInput Pointer => Game.Host.Input;
 
     public SceneObject Level => Levels.CurrentLevel ?? throw new InvalidOperationException("no level is loaded");
 
@@ -56,39 +53,11 @@ internal sealed class ShippedGame : IDisposable
         return new Vector2(screen.X, screen.Y);
     }
 
-    /// <summary>Presses on the belt end, drags it over its buckle and lets go there.</summary>
-    public void Fasten(BeltDrag belt, int steps = 12)
-    {
-        var start = belt.Transform.Position;
-        var target = BuckleOf(belt).Transform.Position;
-        Pointer.SetPointer(ScreenOf(start), true);
-        Game.Host.Frame();
-        for (int i = 1; i <= steps + 4; i++)
-        {
-            Pointer.SetPointer(ScreenOf(Vector3.Lerp(start, target, Math.Min(1f, i / (float)steps))), true);
-            Game.Host.Frame();
-        }
-        Pointer.SetPointer(ScreenOf(target), false);
-        Game.Host.Frame();
-        Game.Host.RunFor(0.2); // the rope turns solid 0.1 s after the snap
-    }
+    /// <summary>Drags the belt end into its buckle with the bot's hand, and waits for its rope to turn solid.</summary>
+    public void Fasten(BeltDrag belt) => Game.Play(Game.Hand.Fasten(belt, BuckleOf(belt)));
 
-    /// <summary>Grabs a fastened end, pulls it well away from its buckle and lets go: it springs back loose.</summary>
-    public void Unfasten(BeltDrag belt)
-    {
-        var start = belt.Transform.Position;
-        var away = start + new Vector3(0, 0.6f, 0);
-        Pointer.SetPointer(ScreenOf(start), true);
-        Game.Host.Frame();
-        for (int i = 1; i <= 10; i++)
-        {
-            Pointer.SetPointer(ScreenOf(Vector3.Lerp(start, away, i / 10f)), true);
-            Game.Host.Frame();
-        }
-        Pointer.SetPointer(ScreenOf(away), false);
-        Game.Host.Frame();
-        Game.Host.RunFor(0.4); // the end springs back to where it hung
-    }
+    /// <summary>Pulls a fastened end back out with the bot's hand: it hangs loose again.</summary>
+    public void Unfasten(BeltDrag belt) => Game.Play(Game.Hand.PullOut(belt));
 
     /// <summary>Fastens every belt but the one at <paramref name="leaveLoose"/>, presses Go and runs to the outcome.</summary>
     public RunResult Play(int leaveLoose = -1)

@@ -80,6 +80,8 @@ public sealed class ShippedLevelTests : IDisposable
             foreach (bool started in new[] { false, true })
             {
                 ShippedGame.Ui.HomePanel.GameUIShow(started);
+                // Outside a frame the layout stays as last laid out until told otherwise.
+                ui.Invalidate();
                 foreach (string name in new[] { "Bottom", "Btn_Go", "Btn_Retry", "Btn_Next" })
                     if (ui.BoxOf(name) is { } box) boxes.Add((name, box));
             }

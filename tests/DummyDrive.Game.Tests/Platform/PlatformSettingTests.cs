@@ -22,7 +22,7 @@ public sealed class PlatformSettingTests
 
     private static TestGame StartedGame()
     {
-        var game = new TestGame();
+        var game = new TestGame(withHost: true);
         PlatformSetting.Instance.Init();
         return game;
     }
@@ -39,7 +39,7 @@ public sealed class PlatformSettingTests
 
         foreach (var (text, expected) in texts)
         {
-            game.LogSink.Clear();
+            game.Log.Clear();
             game.SendMessage(PlatformSetting.ObjectName, handler, text);
             Assert.Equal(expected, Read(field));
             var expectedLine = logPrefix + (logsRaw ? text : expected.ToString());
@@ -62,12 +62,12 @@ public sealed class PlatformSettingTests
         foreach (var before in new[] { true, false })
         {
             Write(field, before);
-            game.LogSink.Clear();
+            game.Log.Clear();
             game.SendMessage(PlatformSetting.ObjectName, handler, text);
             Assert.Equal(before, Read(field));
-            var info = game.LogSink.Lines(LogLevel.Info).ToArray();
+            var info = game.Log.Lines(LogLevel.Info).ToArray();
             Assert.Equal(logsRaw ? new[] { logPrefix + text } : Array.Empty<string>(), info);
-            Assert.Contains(game.LogSink.Lines(LogLevel.Error), e => e.StartsWith("FormatException", StringComparison.Ordinal));
+            Assert.Contains(game.Log.Lines(LogLevel.Error), e => e.StartsWith("FormatException", StringComparison.Ordinal));
         }
         Assert.Equal(0, events);
     }
@@ -99,8 +99,8 @@ public sealed class PlatformSettingTests
         BuildSetting.Instance.adChannel = AdChannelsType.DOUYIN;
         game.SendMessage(PlatformSetting.ObjectName, "SetAdChannel", text);
         Assert.Equal(AdChannelsType.DOUYIN, BuildSetting.Instance.adChannel);
-        Assert.Equal(new[] { "SetAdChannel:" + text }, game.LogSink.Lines(LogLevel.Info));
-        Assert.Single(game.LogSink.Lines(LogLevel.Error));
+        Assert.Equal(new[] { "SetAdChannel:" + text }, game.Log.Lines(LogLevel.Info));
+        Assert.Single(game.Log.Lines(LogLevel.Error));
     }
 
     [Theory]
@@ -118,8 +118,8 @@ public sealed class PlatformSettingTests
         game.SendMessage(PlatformSetting.ObjectName, handler, "False");
         game.SendMessage(PlatformSetting.ObjectName, handler, "yes");
 
-        Assert.Equal(new[] { logPrefix + "True", logPrefix + "False" }, game.LogSink.Lines(LogLevel.Info));
-        Assert.Single(game.LogSink.Lines(LogLevel.Error));
+        Assert.Equal(new[] { logPrefix + "True", logPrefix + "False" }, game.Log.Lines(LogLevel.Info));
+        Assert.Single(game.Log.Lines(LogLevel.Error));
         Assert.Equal(before, Snapshot(settings));
         Assert.Equal(0, events);
     }
@@ -138,7 +138,7 @@ public sealed class PlatformSettingTests
     [Fact]
     public void Messages_reach_the_settings_only_after_Init_names_its_object()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         var setting = PlatformSetting.Instance;
         Assert.Equal("(Singleton)PlatformSetting", setting.Owner.Name);
         game.SendMessage(PlatformSetting.ObjectName, "SetAdsDefaultEnable", "true");
@@ -180,7 +180,7 @@ public sealed class PlatformSettingTests
     [Fact]
     public void A_missing_activity_or_host_reaches_the_caller_as_the_bridge_error()
     {
-        using (var noActivity = new TestGame())
+        using (var noActivity = new TestGame(withHost: true))
         {
             noActivity.HostApp.Bridge.UnregisterClass(EnginePlayerClass.Name);
             var e = Assert.Throws<HostException>(() => PlatformSetting.Instance.ExitGame());
@@ -201,7 +201,7 @@ public sealed class PlatformSettingTests
             first.SendMessage(PlatformSetting.ObjectName, "SetAllAdsEnable", "false");
             Assert.Equal(AdChannelsType.DOUYIN, BuildSetting.Instance.adChannel);
         }
-        using var second = new TestGame();
+        using var second = new TestGame(withHost: true);
         Assert.Equal(Snapshot(new BuildSetting()), Snapshot(BuildSetting.Instance));
     }
 
@@ -211,11 +211,11 @@ public sealed class PlatformSettingTests
         var emptyContent = Directory.CreateTempSubdirectory("dummydrive-content-");
         try
         {
-            using var game = new TestGame(contentRoot: emptyContent.FullName);
+            using var game = new TestGame(contentRoot: emptyContent.FullName, withHost: true);
             var settings = BuildSetting.Instance;
             Assert.Equal(Snapshot(new BuildSetting()), Snapshot(settings));
             Assert.Same(settings, BuildSetting.Instance);
-            Assert.Single(game.LogSink.Lines(LogLevel.Error), l => l.Contains("\"BuildSetting\"", StringComparison.Ordinal));
+            Assert.Single(game.Log.Lines(LogLevel.Error), l => l.Contains("\"BuildSetting\"", StringComparison.Ordinal));
         }
         finally
         {
@@ -226,9 +226,9 @@ public sealed class PlatformSettingTests
     [Fact]
     public void EventChange_without_subscribers_does_nothing()
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         BuildSetting.Instance.EventChange();
-        Assert.Empty(game.LogSink.Lines(LogLevel.Error));
+        Assert.Empty(game.Log.Lines(LogLevel.Error));
     }
 
     private static string Snapshot(BuildSetting s) =>

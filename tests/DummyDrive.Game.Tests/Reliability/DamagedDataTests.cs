@@ -23,7 +23,7 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
     [Fact]
     public void Damaged_ad_tables_never_stop_the_frames_or_a_request_and_each_problem_is_logged_once()
     {
-        using var content = new BootContent();
+        using var content = BootContent.Make();
         var tablePath = Path.Combine(content.Root, "Data", "CSV", AdConfigData.TableName + ".csv");
         var original = File.ReadAllBytes(tablePath);
         var random = new Random(11);
@@ -32,21 +32,21 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
         for (int trial = 0; trial < Trials; trial++)
         {
             File.WriteAllBytes(tablePath, Damage.Apply(random, original));
-            using var game = new TestGame(contentRoot: content.Root);
+            using var game = new TestGame(contentRoot: content.Root, withHost: true);
             PlatformSetting.Instance.Init();
             var stage = new SceneObject("Stage");
             var counter = stage.Add<FrameCounter>();
             var probe = stage.Add<AdRequestProbe>();
 
             game.Host.RunFrames(14);
-            int problems = game.LogSink.Entries.Count(e => e.Level == LogLevel.Error);
+            int problems = game.Log.Entries.Count(e => e.Level == LogLevel.Error);
             // Twice round every placement again: a problem already told is not told again.
             game.Host.RunFrames(14);
 
             Assert.Equal(28, counter.Frames);
             Assert.Equal(28, probe.Requests);
             Assert.Equal(0, probe.Throws);
-            Assert.Equal(problems, game.LogSink.Entries.Count(e => e.Level == LogLevel.Error));
+            Assert.Equal(problems, game.Log.Entries.Count(e => e.Level == LogLevel.Error));
             if (problems > 0) damagedTables++;
             else cleanTables++;
         }
@@ -79,7 +79,7 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
                 var savePath = Path.Combine(dataDirectory, PlayerData.FileName);
                 File.WriteAllBytes(savePath, damaged);
                 var expected = ReadAsTheFormatSays(savePath);
-                using (var game = new TestGame(dataDirectory: dataDirectory))
+                using (var game = new TestGame(dataDirectory: dataDirectory, withHost: true))
                 {
                     var stage = new SceneObject("GameController");
                     stage.Add<GameController>();
@@ -91,7 +91,7 @@ public sealed class DamagedDataTests(ITestOutputHelper output)
                     game.Host.Frame();
 
                     Assert.Equal(game.Host.FramesFor(1.05) + 1, counter.Frames);
-                    var complaints = game.LogSink.Entries.Where(e => e.Level == LogLevel.Error && e.Text.Contains(PlayerData.FileName, StringComparison.Ordinal)).ToList();
+                    var complaints = game.Log.Entries.Where(e => e.Level == LogLevel.Error && e.Text.Contains(PlayerData.FileName, StringComparison.Ordinal)).ToList();
                     if (expected is null)
                     {
                         unreadable++;

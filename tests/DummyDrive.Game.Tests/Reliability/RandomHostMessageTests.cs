@@ -40,7 +40,7 @@ public sealed class RandomHostMessageTests(ITestOutputHelper output)
     [InlineData(7)]
     public void Random_messages_never_stop_the_frames_and_move_a_switch_only_for_an_accepted_text(int seed)
     {
-        using var game = new TestGame();
+        using var game = new TestGame(withHost: true);
         PlatformSetting.Instance.Init();
         ADInterface.Instance.Init();
         var random = new Random(seed);

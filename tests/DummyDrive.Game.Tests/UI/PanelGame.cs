@@ -1,4 +1,3 @@
-using System.Text;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
@@ -7,7 +6,6 @@ using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Platform;
-using DummyDrive.Game.Tests.Support;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.UI;
@@ -30,13 +28,12 @@ internal sealed class PanelGame : IDisposable
         "UIHomePanel,BannerStartAD,NativeAD_S,BannerStartAD,NativeAD_S\r\n" +
         "Banner,NativeAD_S,NativeAD_S,BannerStartAD,NativeAD_S\r\n";
 
-    private readonly DirectoryInfo _content = Directory.CreateTempSubdirectory("dummydrive-panels-");
-
     public PanelGame(int level = 1, string? adTable = null)
     {
-        CopyShippedContent(adTable);
-        Game = new FreshGame(_content.FullName);
-        Recording = new RecordingHost(Runtime);
+        var content = TempContent.CopyOfShipped().ListLevels("Empty").Add(LevelService.LevelFolder + "Empty", """{"name":"Empty"}""");
+        if (adTable is not null) content.AddTable(AdConfigData.TableName, adTable);
+        Game = new TestGame(content);
+        Recording = Game.AttachHost();
         PlayerData.Instance.CurLevel = level;
         new SceneObject("CarPos") { Tag = LevelService.CarRootTag };
         LevelService.Instance.Init();
@@ -49,7 +46,7 @@ internal sealed class PanelGame : IDisposable
         Host.Frame();
     }
 
-    public FreshGame Game { get; }
+    public TestGame Game { get; }
     public RecordingHost Recording { get; }
     public HeadlessHost Host => Game.Host;
     public Runtime Runtime => Game.Runtime;
@@ -90,27 +87,5 @@ internal sealed class PanelGame : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        _content.Delete(recursive: true);
-    }
-
-    private void CopyShippedContent(string? adTable)
-    {
-        var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content.FullName, Path.GetRelativePath(shipped, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        Write("Data/AssetConfig/LevelConfig.json", """{"LevelConfig_DefaultConfigList":[{"id":1,"name":"Empty"}]}""");
-        Write("Prefabs/Level/Empty.json", """{"name":"Empty"}""");
-        if (adTable is not null) Write("Data/CSV/AdConfigData.csv", adTable);
-    }
-
-    private void Write(string path, string text)
-    {
-        var file = Path.Combine(_content.FullName, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text, new UTF8Encoding(false));
     }
 }

@@ -1,0 +1,18 @@
+namespace DummyDrive.Desktop.Audio.Synthesis;
+
+/// <summary>White noise from a seeded xorshift, so every start-up makes the same sounds.</summary>
+public struct NoiseSource
+{
+    private uint _state;
+
+    public NoiseSource(uint seed) => _state = seed == 0 ? 0x9E3779B9u : seed;
+
+    /// <summary>A uniform sample in [-1, 1).</summary>
+    public float Next()
+    {
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return (_state >> 8) * (2f / (1 << 24)) - 1f;
+    }
+}

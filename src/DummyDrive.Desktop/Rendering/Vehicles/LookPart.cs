@@ -1,0 +1,19 @@
+using System.Numerics;
+using EngineColor = DummyDrive.Engine.Core.Color;
+
+namespace DummyDrive.Desktop.Rendering.Vehicles;
+
+/// <summary>
+/// One solid of a vehicle, in the vehicle's own space: turned by <see cref="Rotation"/>, then placed at
+/// <see cref="Centre"/>. A part that <see cref="Spins"/> turns about its own X axis (a wheel's axle)
+/// between the two.
+/// </summary>
+public readonly record struct LookPart(LookPrimitive Primitive, Vector3 Size, Matrix4x4 Rotation, Vector3 Centre, EngineColor Color, bool Unlit = false, bool Spins = false)
+{
+    /// <summary>The part's pose in the vehicle's space with its wheel turned by <paramref name="spin"/> radians.</summary>
+    public Matrix4x4 Place(float spin) =>
+        Spins ? Rotation * Matrix4x4.CreateRotationX(spin) * Matrix4x4.CreateTranslation(Centre) : Rotation * Matrix4x4.CreateTranslation(Centre);
+
+    /// <summary>See-through parts (glass) hide nothing behind them.</summary>
+    public bool Clear => Color.A < 0.99f;
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace DummyDrive.Desktop.Rendering.Vehicles;
+
+/// <summary>
+/// One vehicle's parts baked into a few meshes in the vehicle's space: the lit body, the unlit lamps, the
+/// glass, and one mesh per wheel in the wheel's own space, so a car draws in about eight calls whatever
+/// its detail, and its wheels turn by their matrices alone.
+/// </summary>
+public sealed class VehicleModel : IDisposable
+{
+    public readonly record struct Piece(Mesh Mesh, Vector3 Centre, float Radius);
+
+    public readonly record struct WheelPiece(Mesh Mesh, Vector3 Axle, float Radius);
+
+    public List<Piece> Body { get; } = new();
+    public List<Piece> Lamps { get; } = new();
+    public List<Piece> Glass { get; } = new();
+    public List<WheelPiece> Wheels { get; } = new();
+
+    /// <summary>The look's fields it was built from; a change rebuilds it.</summary>
+    public LookKey Key { get; }
+
+    public float WheelRadius { get; }
+
+    public VehicleModel(VehicleLook look, MeshLibrary library)
+    {
+        Key = KeyOf(look);
+        WheelRadius = MathF.Max(look.wheelRadius, 0.05f);
+        var parts = VehicleParts.Build(look);
+        var body = new BatchMeshWriter();
+        var lamps = new BatchMeshWriter();
+        var glass = new BatchMeshWriter();
+        var baked = new List<(Mesh Mesh, Vector3 Centre, float Radius)>();
+        var wheelCentres = new List<Vector3>();
+        foreach (var part in parts)
+        {
+            if (part.Spins)
+            {
+                if (!wheelCentres.Contains(part.Centre)) wheelCentres.Add(part.Centre);
+                continue;
+            }
+            var writer = part.Unlit ? lamps : part.Clear ? glass : body;
+            Bake(writer, part, part.Place(0), library);
+        }
+        Collect(body, Body, baked);
+        Collect(lamps, Lamps, baked);
+        Collect(glass, Glass, baked);
+        foreach (var centre in wheelCentres)
+        {
+            var wheel = new BatchMeshWriter();
+            foreach (var part in parts)
+                if (part.Spins && part.Centre == centre) Bake(wheel, part, part.Rotation, library);
+            baked.Clear();
+            wheel.Finish(baked);
+            foreach (var (mesh, _, radius) in baked) Wheels.Add(new WheelPiece(mesh, centre, radius));
+        }
+    }
+
+    public readonly record struct LookKey(VehicleKind Kind, Vector3 Size, float Floor, float WheelRadius, float RoofLength, Engine.Core.Color Color, Engine.Core.Color Trim);
+
+    public static LookKey KeyOf(VehicleLook look) => new(look.kind, look.Size, look.floor, look.wheelRadius, look.roofLength, look.color, look.trim);
+
+    private static void Collect(BatchMeshWriter writer, List<Piece> into, List<(Mesh, Vector3, float)> scratch)
+    {
+        scratch.Clear();
+        writer.Finish(scratch);
+        foreach (var (mesh, centre, radius) in scratch) into.Add(new Piece(mesh, centre, radius));
+    }
+
+    private static void Bake(BatchMeshWriter writer, in LookPart part, Matrix4x4 place, MeshLibrary library)
+    {
+        var color = part.Color.ToRaylib();
+        switch (part.Primitive)
+        {
+            case LookPrimitive.Box:
+            {
+                var box = MeshBuilder.BevelBox(part.Size, Bevel(part.Size));
+                writer.Add(box.Positions, box.Normals, box.Indices, place, color);
+                break;
+            }
+            case LookPrimitive.Ring:
+            {
+                var ring = MeshBuilder.Ring(part.Size.X, part.Size.Y);
+                writer.Add(ring.Positions, ring.Normals, ring.Indices, place, color);
+                break;
+            }
+            case LookPrimitive.Cylinder:
+                writer.Add(library.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(part.Size) * place, color);
+                break;
+            case LookPrimitive.Sphere:
+                writer.Add(library.Sphere, Matrix4x4.CreateScale(part.Size.X) * place, color);
+                break;
+        }
+    }
+
+    /// <summary>Rounded enough to catch the light, never more than a quarter of the thinnest side.</summary>
+    private static float Bevel(Vector3 size) => MathF.Min(0.04f, 0.25f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+
+    public void Dispose()
+    {
+        foreach (var piece in Body) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var piece in Lamps) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var piece in Glass) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var wheel in Wheels) Raylib.UnloadMesh(wheel.Mesh);
+    }
+}

@@ -1,0 +1,319 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
+using EngineColor = DummyDrive.Engine.Core.Color;
+
+namespace DummyDrive.Desktop.Rendering.Vehicles;
+
+/// <summary>
+/// Turns a <see cref="VehicleLook"/> into the solids that draw it: a chassis, bumpers, lights, wheels with
+/// spokes, and the upper body of its kind (hood, doors, pillars, roof, window frames with glass), and for
+/// the inside views a dashboard and a steering wheel. Everything is laid out in proportion to the look's
+/// length, width, height, floor and wheel radius, so one kind serves any size. The front (+Z) of every
+/// kind is open above the dashboard but for its windscreen glass: the play camera looks in from there.
+/// </summary>
+public sealed class VehicleParts
+{
+    public static readonly EngineColor Glass = new(0.62f, 0.8f, 0.92f, 0.2f);
+    public static readonly EngineColor Chrome = new(0.74f, 0.76f, 0.8f);
+    public static readonly EngineColor Tyre = new(0.09f, 0.09f, 0.1f);
+    public static readonly EngineColor HeadLight = new(1f, 0.95f, 0.78f);
+    public static readonly EngineColor TailLight = new(0.86f, 0.16f, 0.14f);
+    public static readonly EngineColor Stripe = new(0.95f, 0.95f, 0.95f);
+
+    private static readonly float[] Signs = { 1f, -1f };
+    private readonly List<LookPart> _parts = new();
+    private readonly float _l, _w, _h, _f, _r, _roofLength;
+    private readonly EngineColor _paint, _trim;
+
+    private VehicleParts(VehicleLook look)
+    {
+        _l = MathF.Max(look.length, 1f);
+        _w = MathF.Max(look.width, 0.8f);
+        _h = MathF.Max(look.height, look.floor + 0.5f);
+        _f = MathF.Max(look.floor, 0.2f);
+        _r = Math.Clamp(look.wheelRadius, 0.1f, _f);
+        _roofLength = MathF.Max(look.roofLength, 0f);
+        _paint = look.color.WithAlpha(1f);
+        _trim = look.trim.WithAlpha(1f);
+    }
+
+    /// <summary>The solids of <paramref name="look"/>, in its object's space.</summary>
+    public static List<LookPart> Build(VehicleLook look)
+    {
+        var b = new VehicleParts(look);
+        b.Chassis();
+        switch (look.kind)
+        {
+            case VehicleKind.Sedan: b.Saloon(roof: true); break;
+            case VehicleKind.Taxi: b.Saloon(roof: true); b.TaxiMarks(); break;
+            case VehicleKind.Convertible: b.Saloon(roof: false); break;
+            case VehicleKind.Pickup: b.Truck(flatbed: false); break;
+            case VehicleKind.Flatbed: b.Truck(flatbed: true); break;
+            case VehicleKind.Van: b.BoxBody(noseFraction: 0.14f, hoodFraction: 0f, windowsFrom: 0.5f); break;
+            case VehicleKind.Minibus: b.BoxBody(noseFraction: 0.12f, hoodFraction: 0f, windowsFrom: 0f); break;
+            case VehicleKind.Suv: b.BoxBody(noseFraction: 0f, hoodFraction: 0.2f, windowsFrom: 0f); break;
+            case VehicleKind.Bus: b.Coach(hood: false); break;
+            case VehicleKind.SchoolBus: b.Coach(hood: true); break;
+        }
+        return b._parts;
+    }
+
+    // ---- shared by every kind ----
+
+    private float SillBottom => _r * 0.95f;
+    private float FrontAxle => _l / 2 - MathF.Max(0.85f, 0.17f * _l);
+    private float RearAxle => -(_l / 2 - MathF.Max(0.85f, 0.19f * _l));
+
+    private void Chassis()
+    {
+        float bottom = SillBottom;
+        Box(new Vector3(0, (bottom + _f) / 2, 0), new Vector3(_w, _f - bottom, _l - 0.12f), _paint);
+        float bumperY = bottom + 0.1f;
+        Box(new Vector3(0, bumperY, _l / 2 - 0.05f), new Vector3(_w + 0.04f, 0.2f, 0.14f), _trim);
+        Box(new Vector3(0, bumperY, -_l / 2 + 0.05f), new Vector3(_w + 0.04f, 0.2f, 0.14f), _trim);
+        float lightX = _w / 2 - 0.28f, lightY = _f - 0.08f;
+        foreach (float side in Signs)
+        {
+            Box(new Vector3(side * lightX, lightY, _l / 2 - 0.035f), new Vector3(0.34f, 0.13f, 0.05f), HeadLight, unlit: true);
+            Box(new Vector3(side * lightX, lightY, -_l / 2 + 0.035f), new Vector3(0.3f, 0.12f, 0.05f), TailLight, unlit: true);
+        }
+        foreach (float z in new[] { FrontAxle, RearAxle })
+            foreach (float side in Signs)
+                Wheel(side, z);
+    }
+
+    private void Wheel(float side, float z)
+    {
+        float tyreWidth = 0.2f + 0.04f * _w;
+        var centre = new Vector3(side * (_w / 2 - tyreWidth / 2 + 0.02f), _r, z);
+        var axle = Matrix4x4.CreateRotationZ(MathF.PI / 2); // the cylinder's Y onto the axle, X
+        _parts.Add(new LookPart(LookPrimitive.Cylinder, new Vector3(2 * _r, tyreWidth, 2 * _r), axle, centre, Tyre, Spins: true));
+        _parts.Add(new LookPart(LookPrimitive.Cylinder, new Vector3(1.15f * _r, tyreWidth + 0.02f, 1.15f * _r), axle, centre, Chrome, Spins: true));
+        // Two dark spokes across the rim: the turning cross is what shows the speed.
+        for (int k = 0; k < 2; k++)
+            _parts.Add(new LookPart(LookPrimitive.Box, new Vector3(tyreWidth + 0.04f, 0.09f * _r, 1.1f * _r),
+                Matrix4x4.CreateRotationX(k * MathF.PI / 2), centre, _trim, Spins: true));
+        // The arch over the tyre, in the body's trim.
+        Box(centre + new Vector3(0, 0.55f * _r, 0), new Vector3(tyreWidth + 0.06f, 0.1f, 2.3f * _r), _trim);
+    }
+
+    private void Dashboard(float z, float topAbove, float driverX, float wheelSize, float tilt)
+    {
+        Box(new Vector3(0, _f + topAbove - 0.07f, z), new Vector3(_w - 0.22f, 0.14f, 0.34f), _trim);
+        var wheelCentre = new Vector3(driverX, _f + topAbove + 0.14f, z - 0.32f);
+        var facing = Matrix4x4.CreateRotationX(tilt);
+        _parts.Add(new LookPart(LookPrimitive.Ring, new Vector3(wheelSize, 0.04f, wheelSize), facing, wheelCentre, new EngineColor(0.1f, 0.1f, 0.12f)));
+        _parts.Add(new LookPart(LookPrimitive.Cylinder, new Vector3(0.09f, 0.05f, 0.09f), facing, wheelCentre, Chrome));
+        // The column from the hub down into the dashboard.
+        var column = Vector3.Normalize(new Vector3(0, -0.14f, 0.3f));
+        Strut(wheelCentre, wheelCentre + column * 0.3f, 0.045f, _trim);
+    }
+
+    // ---- kinds ----
+
+    /// <summary>Sedan, taxi and convertible: a hood, doors to the beltline, a trunk, a windscreen and (with a roof) pillars and a roof over the back.</summary>
+    private void Saloon(bool roof)
+    {
+        float belt = _f + 0.55f, deck = _f + 0.3f;
+        float screenBase = _l / 2 - 0.3f * _l;
+        Box(new Vector3(0, _f + 0.15f, _l / 2 - 0.15f * _l), new Vector3(_w, 0.3f, 0.3f * _l), _paint);
+        float trunk = roof ? 0.2f * _l : 0.25f * _l;
+        Box(new Vector3(0, _f + (roof ? 0.15f : 0.16f), -_l / 2 + trunk / 2), new Vector3(_w, roof ? 0.3f : 0.32f, trunk), _paint);
+        float doorsFrom = -_l / 2 + trunk, doorsTo = screenBase;
+        foreach (float side in Signs)
+        {
+            Box(new Vector3(side * (_w / 2 - 0.05f), (_f + belt) / 2, (doorsFrom + doorsTo) / 2), new Vector3(0.1f, belt - _f, doorsTo - doorsFrom), _paint);
+            Box(new Vector3(side * (_w / 2 - 0.04f), belt, (doorsFrom + doorsTo) / 2), new Vector3(0.12f, 0.04f, doorsTo - doorsFrom), Chrome);
+            Box(new Vector3(side * (_w / 2 + 0.07f), belt + 0.08f, screenBase - 0.1f), new Vector3(0.12f, 0.1f, 0.06f), _paint);
+        }
+        Box(new Vector3(0, _f + 0.16f, _l / 2 - 0.1f), new Vector3(0.42f * _w, 0.14f, 0.04f), _trim);
+        Dashboard(screenBase - 0.05f, 0.3f, 0.16f * _w, 0.34f, -1.0f);
+        if (roof)
+        {
+            float roofFront = -0.09f * _l, roofBack = -0.32f * _l, top = _h - 0.04f;
+            Box(new Vector3(0, top, (roofFront + roofBack) / 2), new Vector3(_w - 0.16f, 0.08f, roofFront - roofBack), _paint);
+            foreach (float side in Signs)
+            {
+                float x = side * (_w / 2 - 0.08f);
+                Strut(new Vector3(x, belt, screenBase), new Vector3(x, top, roofFront), 0.08f, _paint);
+                Strut(new Vector3(x, belt, roofBack + 0.05f), new Vector3(x, top, roofBack + 0.05f), 0.09f, _paint);
+            }
+            Pane(new Vector3(0, belt, screenBase), new Vector3(0, top, roofFront), _w - 0.24f);
+            Pane(new Vector3(0, belt, roofBack + 0.05f), new Vector3(0, top, roofBack + 0.05f), _w - 0.26f);
+        }
+        else
+        {
+            // A low windscreen in a chrome frame.
+            float z = screenBase - 0.1f, top = belt + 0.38f;
+            foreach (float side in Signs)
+                Strut(new Vector3(side * (_w / 2 - 0.07f), belt, z), new Vector3(side * (_w / 2 - 0.1f), top, z - 0.12f), 0.05f, Chrome);
+            Box(new Vector3(0, top, z - 0.12f), new Vector3(_w - 0.16f, 0.05f, 0.05f), Chrome);
+            Pane(new Vector3(0, belt, z), new Vector3(0, top, z - 0.12f), _w - 0.2f);
+            Box(new Vector3(0, _f + 0.305f, _l / 2 - 0.15f * _l), new Vector3(0.3f, 0.012f, 0.3f * _l - 0.04f), Stripe);
+        }
+    }
+
+    private void TaxiMarks()
+    {
+        float top = _h;
+        Box(new Vector3(0, top + 0.08f, -0.2f * _l), new Vector3(0.55f, 0.16f, 0.22f), new EngineColor(1f, 0.93f, 0.55f), unlit: true);
+        // A chequered band along each door.
+        float belt = _f + 0.42f, from = -_l / 2 + 0.2f * _l, to = _l / 2 - 0.3f * _l;
+        int squares = Math.Max(4, (int)((to - from) / 0.12f));
+        float step = (to - from) / squares;
+        foreach (float side in Signs)
+            for (int i = 0; i < squares; i++)
+                Box(new Vector3(side * (_w / 2 + 0.003f), belt + (i % 2) * 0.06f, from + (i + 0.5f) * step), new Vector3(0.01f, 0.06f, step), i % 2 == 0 ? EngineColor.Black : Stripe);
+    }
+
+    /// <summary>Pickup and flatbed: a hood, a short cab with a roof, and behind it a walled bed or a flat deck.</summary>
+    private void Truck(bool flatbed)
+    {
+        float hood = 0.25f * _l, cabFront = _l / 2 - hood, cabBack = -0.09f * _l, belt = _f + 0.6f, top = _h - 0.05f;
+        Box(new Vector3(0, _f + 0.18f, _l / 2 - hood / 2), new Vector3(_w, 0.36f, hood), _paint);
+        Box(new Vector3(0, _f + 0.15f, _l / 2 - 0.1f), new Vector3(0.55f * _w, 0.26f, 0.04f), _trim);
+        foreach (float side in Signs)
+        {
+            float x = side * (_w / 2 - 0.05f);
+            Box(new Vector3(x, (_f + belt) / 2, (cabFront + 0.02f * _l) / 2), new Vector3(0.1f, belt - _f, cabFront - 0.02f * _l), _paint);
+            Strut(new Vector3(x, belt, cabFront - 0.05f), new Vector3(x, top, 0.03f * _l), 0.09f, _paint);
+            Strut(new Vector3(x, belt, cabBack + 0.05f), new Vector3(x, top, cabBack + 0.05f), 0.1f, _paint);
+            Box(new Vector3(side * (_w / 2 + 0.07f), belt + 0.08f, cabFront - 0.1f), new Vector3(0.12f, 0.12f, 0.06f), _paint);
+        }
+        Box(new Vector3(0, top, (0.03f * _l + cabBack) / 2), new Vector3(_w - 0.1f, 0.1f, 0.03f * _l - cabBack), _paint);
+        Pane(new Vector3(0, belt, cabFront - 0.05f), new Vector3(0, top, 0.03f * _l), _w - 0.26f);
+        Dashboard(cabFront - 0.15f, 0.38f, 0.16f * _w, 0.36f, -1.0f);
+        float bedFrom = -_l / 2 + 0.05f, bedTo = cabBack - 0.02f;
+        if (flatbed)
+        {
+            Box(new Vector3(0, _f + 0.03f, (bedFrom + bedTo) / 2), new Vector3(_w, 0.06f, bedTo - bedFrom), _trim);
+            foreach (float side in Signs)
+                Box(new Vector3(side * (_w / 2 - 0.03f), _f + 0.1f, (bedFrom + bedTo) / 2), new Vector3(0.06f, 0.08f, bedTo - bedFrom), _paint);
+            Box(new Vector3(0, _f + 0.1f, bedFrom), new Vector3(_w, 0.08f, 0.06f), _paint);
+            // A headboard rack behind the cab: two rails and posts.
+            foreach (float y in new[] { _f + 0.45f, _f + 0.85f })
+                Box(new Vector3(0, y, bedTo), new Vector3(_w - 0.1f, 0.06f, 0.06f), _trim);
+        }
+        else
+        {
+            Box(new Vector3(0, _f + 0.01f, (bedFrom + bedTo) / 2), new Vector3(_w - 0.2f, 0.02f, bedTo - bedFrom), _trim);
+            foreach (float side in Signs)
+                Box(new Vector3(side * (_w / 2 - 0.05f), _f + 0.25f, (bedFrom + bedTo) / 2), new Vector3(0.1f, 0.5f, bedTo - bedFrom), _paint);
+            Box(new Vector3(0, _f + 0.25f, bedFrom), new Vector3(_w, 0.5f, 0.1f), _paint);
+            Box(new Vector3(0, _f + 0.9f, cabBack + 0.05f), new Vector3(_w - 0.1f, 0.08f, 0.08f), _trim);
+        }
+    }
+
+    /// <summary>
+    /// Van, minibus and SUV: tall sides with window openings (glass in frames) behind
+    /// <paramref name="windowsFrom"/> of the length from the back, a roof, a closed back, and in front a
+    /// short nose or a hood.
+    /// </summary>
+    private void BoxBody(float noseFraction, float hoodFraction, float windowsFrom)
+    {
+        float front = _l / 2 - MathF.Max(noseFraction, hoodFraction) * _l;
+        float top = _h - 0.05f, sill = _f + (hoodFraction > 0 ? 0.55f : 0.7f), rail = _h - 0.32f;
+        if (noseFraction > 0)
+            Box(new Vector3(0, _f + 0.22f, _l / 2 - noseFraction * _l / 2), new Vector3(_w, 0.44f, noseFraction * _l), _paint);
+        if (hoodFraction > 0)
+            Box(new Vector3(0, _f + 0.2f, _l / 2 - hoodFraction * _l / 2), new Vector3(_w, 0.4f, hoodFraction * _l), _paint);
+        Box(new Vector3(0, _f + 0.16f, _l / 2 - 0.1f), new Vector3(0.5f * _w, 0.2f, 0.04f), _trim);
+        float back = -_l / 2 + 0.05f, length = front - back;
+        float windowStart = back + length * windowsFrom;
+        foreach (float side in Signs)
+        {
+            float x = side * (_w / 2 - 0.05f);
+            Box(new Vector3(x, (_f + sill) / 2, (front + back) / 2), new Vector3(0.1f, sill - _f, length), _paint);
+            Box(new Vector3(x, (rail + top) / 2, (front + back) / 2), new Vector3(0.1f, top - rail, length), _paint);
+            if (windowStart > back + 0.05f)
+                Box(new Vector3(x, (sill + rail) / 2, (back + windowStart) / 2), new Vector3(0.1f, rail - sill, windowStart - back), _paint);
+            WindowBand(x, sill, rail, windowStart, front - 0.12f);
+            Box(new Vector3(side * (_w / 2 + 0.07f), sill + 0.1f, front - 0.05f), new Vector3(0.12f, 0.14f, 0.06f), _paint);
+        }
+        Box(new Vector3(0, (_f + top) / 2, back), new Vector3(_w, top - _f, 0.1f), _paint);
+        float roofTo = RoofEnd(back, front);
+        Box(new Vector3(0, top, (roofTo + back) / 2 - 0.05f), new Vector3(_w, 0.1f, roofTo - back + 0.1f), _paint);
+        foreach (float side in Signs)
+            Strut(new Vector3(side * (_w / 2 - 0.06f), sill - 0.1f, front), new Vector3(side * (_w / 2 - 0.06f), top, roofTo - 0.12f), 0.12f, _paint);
+        Pane(new Vector3(0, sill - 0.1f, front), new Vector3(0, top, roofTo - 0.12f), _w - 0.3f);
+        Dashboard(front - 0.2f, 0.3f, 0.2f * _w, 0.38f, -0.9f);
+    }
+
+    /// <summary>Bus and school bus: low sides under a band of framed windows, a roof on rails, a closed back; the school bus has a hood in front.</summary>
+    private void Coach(bool hood)
+    {
+        float hoodLength = hood ? MathF.Min(1.2f, 0.14f * _l) : 0f;
+        float front = _l / 2 - hoodLength, back = -_l / 2 + 0.05f, top = _h - 0.06f;
+        float sill = _f + 0.9f, rail = _h - 0.2f;
+        float sidesTo = front - 0.145f * _l + hoodLength; // the door opening at the front of the sides
+        if (hood)
+        {
+            Box(new Vector3(0, _f + 0.28f, _l / 2 - hoodLength / 2), new Vector3(0.62f * _w, 0.56f, hoodLength), _paint);
+            Box(new Vector3(0, _f + 0.25f, _l / 2 - 0.08f), new Vector3(0.4f * _w, 0.34f, 0.04f), Chrome);
+        }
+        foreach (float side in Signs)
+        {
+            float x = side * (_w / 2 - 0.05f);
+            Box(new Vector3(x, (_f + sill) / 2, (sidesTo + back) / 2), new Vector3(0.1f, sill - _f, sidesTo - back), _paint);
+            Box(new Vector3(x, (rail + top) / 2, (front + back) / 2), new Vector3(0.12f, top - rail + 0.04f, front - back), _paint);
+            WindowBand(x, sill, rail, back + 0.1f, sidesTo);
+            if (hood)
+                foreach (float y in new[] { _f + 0.3f, _f + 0.62f })
+                    Box(new Vector3(side * (_w / 2 + 0.005f), y, (sidesTo + back) / 2), new Vector3(0.02f, 0.05f, sidesTo - back), EngineColor.Black);
+            Strut(new Vector3(side * (_w / 2 - 0.07f), _f, front - 0.05f), new Vector3(side * (_w / 2 - 0.07f), top, front - 0.05f), 0.14f, _paint);
+        }
+        Box(new Vector3(0, (_f + top) / 2, back), new Vector3(_w, top - _f, 0.1f), _paint);
+        float roofTo = RoofEnd(back, front);
+        Box(new Vector3(0, top, (roofTo + back) / 2), new Vector3(_w, 0.12f, roofTo - back), _paint);
+        Box(new Vector3(0, _f + 0.22f, front - 0.05f), new Vector3(_w, 0.45f, 0.1f), _paint);
+        Box(new Vector3(0, _f + 0.55f, front - 0.02f), new Vector3(_w, 0.12f, 0.03f), hood ? EngineColor.Black : Stripe);
+        Pane(new Vector3(0, _f + 0.45f, front - 0.06f), new Vector3(0, top, front - 0.06f), _w - 0.3f);
+        Dashboard(front - 0.3f, 0.45f, _w / 2 - 0.55f, 0.5f, -0.5f);
+    }
+
+    /// <summary>Glass from <paramref name="from"/> to <paramref name="to"/> along one side, in a frame of posts about a metre apart.</summary>
+    private void WindowBand(float x, float sill, float rail, float from, float to)
+    {
+        if (to - from < 0.3f) return;
+        int panes = Math.Max(1, (int)MathF.Round((to - from) / 1.1f));
+        float step = (to - from) / panes;
+        for (int i = 0; i <= panes; i++)
+            Box(new Vector3(x, (sill + rail) / 2, from + i * step), new Vector3(0.11f, rail - sill, 0.08f), _paint);
+        Box(new Vector3(x, (sill + rail) / 2, (from + to) / 2), new Vector3(0.02f, rail - sill, to - from), Glass);
+    }
+
+    /// <summary>Where the roof ends towards the front: the cabin's front, or short of it by the look's roof length.</summary>
+    private float RoofEnd(float back, float front) => _roofLength > 0 ? MathF.Min(front, back + _roofLength) : front;
+
+    // ---- building blocks ----
+
+    private void Box(Vector3 centre, Vector3 size, EngineColor color, bool unlit = false) =>
+        _parts.Add(new LookPart(LookPrimitive.Box, size, Matrix4x4.Identity, centre, color, unlit));
+
+    /// <summary>A square bar of <paramref name="thickness"/> from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private void Strut(Vector3 a, Vector3 b, float thickness, EngineColor color)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-4f) return;
+        _parts.Add(new LookPart(LookPrimitive.Box, new Vector3(thickness, length, thickness), AlignY(along / length), (a + b) / 2, color));
+    }
+
+    /// <summary>A pane of glass <paramref name="width"/> across, from the edge through <paramref name="a"/> to the edge through <paramref name="b"/>.</summary>
+    private void Pane(Vector3 a, Vector3 b, float width)
+    {
+        var along = b - a;
+        float length = along.Length();
+        if (length < 1e-4f) return;
+        _parts.Add(new LookPart(LookPrimitive.Box, new Vector3(width, length, 0.015f), AlignY(along / length), (a + b) / 2, Glass));
+    }
+
+    /// <summary>A rotation taking local +Y onto <paramref name="direction"/> while keeping local X across the car.</summary>
+    private static Matrix4x4 AlignY(Vector3 direction)
+    {
+        var x = Vector3.UnitX - direction * Vector3.Dot(Vector3.UnitX, direction);
+        x = x.LengthSquared() > 1e-6f ? Vector3.Normalize(x) : Vector3.UnitZ;
+        var z = Vector3.Cross(x, direction);
+        return new Matrix4x4(x.X, x.Y, x.Z, 0, direction.X, direction.Y, direction.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);
+    }
+}

@@ -1,0 +1,8 @@
+namespace DummyDrive.Engine.Audio;
+
+internal enum AudioState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

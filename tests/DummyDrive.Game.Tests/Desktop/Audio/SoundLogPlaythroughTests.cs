@@ -1,0 +1,77 @@
+using System.Text.Json;
+using DummyDrive.Desktop.Audio;
+using DummyDrive.Desktop.Autoplay;
+using DummyDrive.Game.Audio;
+using DummyDrive.Game.Data;
+using DummyDrive.Game.Tests.Platform;
+
+namespace DummyDrive.Game.Tests.Desktop.Audio;
+
+/// <summary>The shipped first level played by the bot, headless, with the sound log the command line writes.</summary>
+public sealed class SoundLogPlaythroughTests
+{
+    private static List<(double Time, string Sound)> PlayLevelOne(bool unbelted)
+    {
+        using var game = new TestGame(withHost: true);
+        string path = Path.Combine(game.DataDirectory, "sounds.jsonl");
+        GameSound.Install(game.Runtime, window: false, path);
+        PlayerData.Instance.CurLevel = 1;
+        var bot = new PlaythroughBot(game.Runtime, 1, unbelted, _ => { });
+        game.Host.BeforeFrame += _ => bot.BeforeFrame();
+        game.Runtime.Scenes.Load(0);
+        Assert.True(game.Host.RunUntil(() => bot.Finished, 90), "the bot did not finish the level");
+        Assert.Null(bot.Failure);
+        return File.ReadAllLines(path).Select(line =>
+        {
+            using var json = JsonDocument.Parse(line);
+            return (json.RootElement.GetProperty("time").GetDouble(), json.RootElement.GetProperty("sound").GetString()!);
+        }).ToList(); // lines are flushed as they are written
+    }
+
+    public static TheoryData<bool, string[], string[]> Runs() => new()
+    {
+        // Won: in this order, and never these.
+        {
+            false,
+            new[] { AudioController.BGM, SoundNames.BuckleSnap, AudioController.Button, SoundNames.EngineHum, SoundNames.CountdownBeep, SoundNames.BrakeScreech, SoundNames.WinJingle },
+            new[] { SoundNames.GroundThump, SoundNames.FailJingle }
+        },
+        // Lost: the belts come out again, so a body hits the ground.
+        {
+            true,
+            new[] { AudioController.BGM, SoundNames.BuckleSnap, SoundNames.RopeRustle, AudioController.Button, SoundNames.EngineHum, SoundNames.GroundThump, SoundNames.FailJingle },
+            new[] { SoundNames.WinJingle, AudioController.Diamond }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_log_holds_each_sound_of_the_run_in_the_order_it_happened(bool unbelted, string[] inOrder, string[] never)
+    {
+        var log = PlayLevelOne(unbelted);
+        var sounds = log.Select(l => l.Sound).ToList();
+
+        int at = -1;
+        foreach (string sound in inOrder)
+        {
+            int next = sounds.IndexOf(sound, at + 1);
+            Assert.True(next > at, $"{sound} missing after position {at} in: {string.Join(", ", sounds)}");
+            at = next;
+        }
+        Assert.Contains(SoundNames.ImpactThud, sounds);
+        Assert.All(never, sound => Assert.DoesNotContain(sound, sounds));
+        Assert.Equal(log.Select(l => l.Time).Order(), log.Select(l => l.Time));
+        // The stop comes five seconds after Go, as the countdown says.
+        double go = log.First(l => l.Sound == SoundNames.EngineHum).Time;
+        double stop = log.First(l => l.Sound == SoundNames.BrakeScreech).Time;
+        Assert.InRange(stop - go, 4.9, 5.2);
+        Assert.Equal(5, log.Count(l => l.Sound == SoundNames.CountdownBeep && l.Time >= go && l.Time < stop));
+    }
+
+    [Fact]
+    public void A_line_has_the_game_time_and_the_name()
+    {
+        Assert.Equal("{\"time\": 5.017, \"sound\": \"BrakeScreech\"}", SoundLog.LineFor(5.0171, SoundNames.BrakeScreech));
+        Assert.Equal("{\"time\": 0, \"sound\": \"a \\u0022b\\u0022\"}", SoundLog.LineFor(0, "a \"b\""));
+    }
+}
