@@ -8,7 +8,7 @@ public static class CommandLine
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
         "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]" +
-        " [--sound-log FILE]";
+        " [--sound-log FILE] [--end-run won|lost|cargo|skipped]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -29,6 +29,7 @@ public static class CommandLine
         new("--help", false, (o, _) => o.ShowHelp = true),
         new("--version", false, (o, _) => o.ShowVersion = true),
         new("--sound-log", true, (o, v) => o.SoundLogPath = Path.GetFullPath(v)),
+        new("--end-run", true, (o, v) => o.EndRun = RunEnding(v)),
     };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -57,6 +58,15 @@ public static class CommandLine
     }
 
     /// <summary>"540x960": width and height in pixels, each at least the window's minimum.</summary>
+    private static Game.Game.RunEnd RunEnding(string text) => text switch
+    {
+        "won" => Game.Game.RunEnd.Won,
+        "lost" => Game.Game.RunEnd.PassengerFell,
+        "cargo" => Game.Game.RunEnd.CargoFell,
+        "skipped" => Game.Game.RunEnd.Skipped,
+        _ => throw new FormatException($"--end-run needs won, lost, cargo or skipped, not '{text}'"),
+    };
+
     private static (int Width, int Height) WindowSize(string text)
     {
         var parts = text.Split('x', 'X');

@@ -31,6 +31,9 @@ public sealed class LaunchOptions
     /// <summary>Multisampled edges even under a software GL, where they cost most of the frame.</summary>
     public bool Msaa { get; set; }
 
+    /// <summary>End the first run at once as this outcome would, to look at the end panels and their ads.</summary>
+    public Game.Game.RunEnd? EndRun { get; set; }
+
     /// <summary>The window size and, headless, the screen size the camera and the UI lay out for; null keeps the default.</summary>
     public (int Width, int Height)? Size { get; set; }
 

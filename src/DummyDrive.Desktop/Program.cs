@@ -3,9 +3,11 @@ using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Window;
+using DummyDrive.Engine;
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game;
 
 namespace DummyDrive.Desktop;
 
@@ -13,6 +15,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Scenes and templates name the game's components; they are known from here on.
+        GameComponents.Register();
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
         catch (FormatException e)
@@ -90,6 +94,7 @@ public static class Program
             return null;
         }
         var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
+        host.EndFirstRun = options.EndRun;
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
@@ -177,7 +182,6 @@ public static class Program
     private static bool StartLevelFound(Runtime runtime, LaunchOptions options)
     {
         if (options.Level is null || options.Demo) return true;
-        RunGameModuleConstructor();
         if (LevelLaunch.IsFile(options.Level))
         {
             if (LevelLaunch.ApplyFile(runtime, options.Level) is not { } problem) return true;
@@ -189,10 +193,6 @@ public static class Program
         return false;
     }
 
-    /// <summary>Content names the game's components by type; they are found only once their assembly is loaded.</summary>
-    private static void RunGameModuleConstructor() =>
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Game.Game.GameController).Module.ModuleHandle);
-
     /// <summary>Builds what the run shows: the demo scene, or the game from its boot scene.</summary>
     private static void Start(Runtime runtime, LaunchOptions options)
     {
@@ -201,7 +201,6 @@ public static class Program
             DemoScene.Build(runtime);
             return;
         }
-        RunGameModuleConstructor();
         if (FirstSceneListed(runtime))
             runtime.Scenes.Load(0);
         else

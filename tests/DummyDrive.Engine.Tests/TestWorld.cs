@@ -29,16 +29,16 @@ internal sealed class TestWorld : IDisposable
         obj.Transform.Position = position;
         var box = obj.Add<BoxCollider>();
         box.size = size;
-        box.isTrigger = trigger;
+        box.IsTrigger = trigger;
         return obj;
     }
 
     public static RigidBody AddBody(SceneObject obj, float mass = 1f, bool kinematic = false, bool gravity = true)
     {
         var body = obj.Add<RigidBody>();
-        body.mass = mass;
-        body.isKinematic = kinematic;
-        body.useGravity = gravity;
+        body.Mass = mass;
+        body.IsKinematic = kinematic;
+        body.UseGravity = gravity;
         return body;
     }
 

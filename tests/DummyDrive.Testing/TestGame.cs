@@ -1,6 +1,7 @@
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Game;
 using DummyDrive.Game.Data;
 
 namespace DummyDrive.Testing;
@@ -16,6 +17,7 @@ public sealed class TestGame : IDisposable
 
     public TestGame(string? contentRoot = null, string? dataDirectory = null, bool withHost = false, double? frameDelta = null)
     {
+        GameComponents.Register();
         Host = frameDelta is double delta
             ? new HeadlessHost(contentRoot, dataDirectory, delta)
             : new HeadlessHost(contentRoot, dataDirectory);

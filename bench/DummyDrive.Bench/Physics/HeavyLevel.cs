@@ -21,14 +21,14 @@ internal sealed class HeavyLevel : IDisposable
         var groundTrigger = ground.Add<BoxCollider>();
         groundTrigger.size = new Vector3(40, 0.2f, 80);
         groundTrigger.center = new Vector3(0, 0.6f, 0);
-        groundTrigger.isTrigger = true;
+        groundTrigger.IsTrigger = true;
         ground.Add<TriggerListener>();
 
         Car = new SceneObject("Car", null, rt);
         Car.Transform.Position = new Vector3(0, 0.6f, 0);
         var body = Car.Add<RigidBody>();
-        body.mass = 800;
-        body.isKinematic = true;
+        body.Mass = 800;
+        body.IsKinematic = true;
         Car.Add<Rocking>();
         AddBox(Car, new Vector3(2.2f, 0.2f, 4.4f), Vector3.Zero);
         AddBox(Car, new Vector3(0.1f, 0.9f, 4.4f), new Vector3(1.1f, 0.55f, 0));
@@ -53,7 +53,7 @@ internal sealed class HeavyLevel : IDisposable
             buckle.Transform.LocalPosition = new Vector3(-0.3f, 0.25f, 0.1f);
             var buckleVolume = buckle.Add<BoxCollider>();
             buckleVolume.size = new Vector3(0.15f, 0.15f, 0.15f);
-            buckleVolume.isTrigger = true;
+            buckleVolume.IsTrigger = true;
             buckle.Add<TriggerListener>();
             Passenger(seat, new Vector3(0, 0.22f, -0.12f));
             Belt(seat);
@@ -62,7 +62,7 @@ internal sealed class HeavyLevel : IDisposable
         for (int i = 0; i < 10; i++)
         {
             var crate = Box("Crate" + i, null, new Vector3(-6 + (i % 5) * 1.5f, 0.5f + (i / 5) * 1.05f, 5), new Vector3(0.8f, 0.8f, 0.8f));
-            crate.Add<RigidBody>().mass = 5;
+            crate.Add<RigidBody>().Mass = 5;
         }
 
         Physics = PhysicsWorld.Of(rt);
@@ -124,7 +124,7 @@ internal sealed class HeavyLevel : IDisposable
         var obj = new SceneObject(name, parent, Host.Runtime);
         obj.Layer = 1;
         obj.Transform.LocalPosition = local;
-        obj.Add<RigidBody>().mass = mass;
+        obj.Add<RigidBody>().Mass = mass;
         return obj;
     }
 

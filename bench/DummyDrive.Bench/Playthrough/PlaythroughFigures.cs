@@ -44,7 +44,11 @@ public static class PlaythroughFigures
             return 1;
         }
         double? firstPlayableMs = null;
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+        long methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
         var cold = Play(session, clock, levelCount, () => firstPlayableMs ??= Since(), out string? failure);
+        var coldJit = System.Runtime.JitInfo.GetCompilationTime() - jitBefore;
+        long coldMethods = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
         // However the JIT is set up, code keeps getting faster for a while; the warm figure waits until
         // the speed has settled rather than trusting a fixed number of warm-up passes.
         var passes = new List<List<LevelFigures>>();
@@ -59,6 +63,7 @@ public static class PlaythroughFigures
                           (settled ? $"the last {SettledPasses} agree within {SettledSpread:P0}" : $"did not settle within {SettledSpread:P0}"));
         Console.WriteLine(($"start-up: process start to first boot frame {firstBootFrameMs:F0} ms, to first playable level {firstPlayableMs ?? double.NaN:F0} ms"));
         Print("cold pass", cold);
+        Console.WriteLine($"  the JIT compiled {coldMethods} methods in {coldJit.TotalMilliseconds:F0} ms during the cold pass");
         Print("warm pass", warm);
         if (failure is not null)
         {

@@ -34,7 +34,7 @@ public sealed class SoundLog : IDisposable
 
     /// <summary>The line for <paramref name="sound"/> started at <paramref name="seconds"/> of game time.</summary>
     public static string LineFor(double seconds, string sound) =>
-        $"{{\"time\": {seconds.ToString("0.###", CultureInfo.InvariantCulture)}, \"sound\": {JsonSerializer.Serialize(sound)}}}";
+        $"{{\"time\": {seconds.ToString("0.###", CultureInfo.InvariantCulture)}, \"sound\": \"{JsonEncodedText.Encode(sound)}\"}}";
 
     private void Write(string sound)
     {

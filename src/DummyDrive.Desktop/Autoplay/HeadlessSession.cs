@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Audio;
@@ -8,6 +7,7 @@ using DummyDrive.Engine.Input;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
+using DummyDrive.Game;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop.Autoplay;
@@ -24,6 +24,8 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>Throws the I/O error when <paramref name="soundLogPath"/> cannot be written.</summary>
     public HeadlessSession(string? dataDirectory = null, bool echoLog = false, string? contentRoot = null, string? soundLogPath = null)
     {
+        // The game's scenes and templates name its components.
+        GameComponents.Register();
         Host = new HeadlessHost(contentRoot: contentRoot, dataDirectory: dataDirectory, echoLog: echoLog);
         try { Audio = GameSound.Install(Host.Runtime, window: false, soundLogPath); }
         catch
@@ -55,13 +57,9 @@ public sealed class HeadlessSession : IDisposable
     /// <summary>The game or the host asked to leave.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Scenes name the game's components; the component lookup sees only assemblies already loaded.</summary>
-    public static void MakeGameComponentsKnown() => RuntimeHelpers.RunClassConstructor(typeof(GameController).TypeHandle);
-
     /// <summary>Starts the game from its boot scene, as the executable does.</summary>
     public void StartGame()
     {
-        MakeGameComponentsKnown();
         Runtime.Scenes.Load(0);
     }
 

@@ -35,7 +35,6 @@ public sealed class LevelCheck
     public bool Run()
     {
         using var session = new HeadlessSession();
-        HeadlessSession.MakeGameComponentsKnown();
         var runtime = session.Runtime;
         string label = LevelLaunch.IsFile(_level) ? Path.GetFileNameWithoutExtension(_level) : _level;
         int number = 1;

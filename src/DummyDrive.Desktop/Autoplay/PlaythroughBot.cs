@@ -142,7 +142,10 @@ public sealed class PlaythroughBot
     private static bool IsPlayable(SceneObject? previous)
     {
         var panels = UIManage.Instance;
+        // Only once the level has had its first frame, so the bot's first move comes at the same point of the
+        // level's life whether the level came with its scene or after a click.
         return LevelService.Instance.CurrentLevel is { } level && level != previous && RunOutcome.Instance.State == RunState.Belting
+            && LevelService.Instance._levelController is { HasStarted: true }
             && panels.IsPresent() && panels.HomePanel.IsPresent() && panels.HomePanel.m_IsShowing;
     }
 

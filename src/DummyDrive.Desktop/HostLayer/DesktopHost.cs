@@ -2,6 +2,8 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Host;
 using DummyDrive.Game.Ads;
 using DummyDrive.Game.Analytics;
+using DummyDrive.Game.Game;
+using DummyDrive.Game.UI;
 
 namespace DummyDrive.Desktop.HostLayer;
 
@@ -47,6 +49,12 @@ public sealed class DesktopHost
     public HostObject Activity { get; }
     public IReadOnlyList<Toast> Toasts => _toasts;
 
+    /// <summary>
+    /// When set, the first run that can be played is ended at once as this outcome would end it, through
+    /// the run's outcome, so the end panels and their ads can be looked at without playing.
+    /// </summary>
+    public RunEnd? EndFirstRun { get; set; }
+
     /// <summary>Raised when the activity is asked to leave the game; the window closes.</summary>
     public event Action? ExitRequested;
 
@@ -68,6 +76,13 @@ public sealed class DesktopHost
         {
             _platformMessagesSent = true;
             foreach (var (handler, value) in Settings.PlatformMessages) Bridge.SendMessage(PlatformObjectName, handler, value);
+        }
+        if (EndFirstRun is RunEnd end && RunOutcome.Instance.State == RunState.Belting && UIManage.Instance.IsPresent() && UIManage.Instance.HomePanel.m_IsShowing)
+        {
+            EndFirstRun = null;
+            if (end == RunEnd.Won) RunOutcome.Instance.WinAtStop();
+            else if (end == RunEnd.Skipped) RunOutcome.Instance.SkipFromHome();
+            else RunOutcome.Instance.Lose(end);
         }
         Ads.Update(realDelta);
         foreach (var toast in _toasts) toast.Age += realDelta;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
-using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
 
 namespace DummyDrive.Desktop.HostLayer;
@@ -20,6 +19,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     /// <summary>Height of the banner strip, in reference units.</summary>
     public const float BannerHeight = 140;
 
+    /// <summary>The strip's least height in pixels, about a phone banner's.</summary>
+    public const float MinimumBannerPixels = 50;
+
     /// <summary>Space kept between a card and the banner strip, in reference units.</summary>
     public const float CardMargin = 30;
 
@@ -32,6 +34,7 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     private static readonly Color Accent = new(0.98f, 0.55f, 0.12f);
     private static readonly Color Backdrop = new(0.07f, 0.08f, 0.11f);
     private static readonly Color Video = new(0.2f, 0.45f, 0.85f);
+    private static readonly Color EmptyStrip = new(0.055f, 0.075f, 0.11f);
     private static readonly Color CloseButton = new(0f, 0f, 0f, 0.55f);
     private static readonly Color SwitchButton = new(0.22f, 0.25f, 0.32f);
     private static readonly Color LogInk = new(0.86f, 0.86f, 0.86f);
@@ -41,8 +44,8 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     private readonly List<OverlayItem> _items = new();
     private readonly List<OverlayButton> _buttons = new();
     private readonly List<UiBox> _blocking = new();
-    private readonly LineCache _log = new(developer.Log.CopyTo);
-    private readonly LineCache _analytics = new(developer.Analytics.CopyTo);
+    private readonly OverlayLineCache _log = new(developer.Log.CopyTo);
+    private readonly OverlayLineCache _analytics = new(developer.Analytics.CopyTo);
 
     public IReadOnlyList<OverlayItem> Items => _items;
     public IReadOnlyList<OverlayButton> Buttons => _buttons;
@@ -55,7 +58,8 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
 
     public static UiBox BannerStrip(Vector2 screen)
     {
-        float height = MathF.Round(BannerHeight * Unit(screen));
+        // A landscape window would make the strip too thin to read: it keeps a banner's usual height at least.
+        float height = MathF.Round(MathF.Min(MathF.Max(BannerHeight * Unit(screen), MinimumBannerPixels), screen.Y * 0.12f));
         return new UiBox(new Vector2(0, screen.Y - height), new Vector2(screen.X, height));
     }
 
@@ -75,8 +79,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         }
         var area = GameArea(screen);
         float unit = Unit(area);
+        // Both forms start where the large one does, right below the end panels, which keep clear of it.
         var size = (view.Form == 'L' ? LargeCard : MediumCard) * unit;
-        return new UiBox(new Vector2((area.X - size.X) / 2, area.Y - CardMargin * unit - size.Y), size);
+        return new UiBox(new Vector2((area.X - size.X) / 2, area.Y - (CardMargin + LargeCard.Y) * unit), size);
     }
 
     /// <summary>Lays the overlay out for the window size; call before input and drawing.</summary>
@@ -87,6 +92,8 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         _blocking.Clear();
         var views = host.Ads.Views;
         var modal = host.Ads.Modal;
+        // The strip is the banner's whether or not one is up: the game never lays out there.
+        if (modal is null) _items.Add(new OverlayItem(BannerStrip(screen), 0, EmptyStrip));
         for (int i = 0; i < views.Count; i++)
         {
             var view = views[i];
@@ -211,9 +218,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         y = Line(DeveloperOverlay.FailToShowNote, new UiBox(new Vector2(10 * u, y), new Vector2(lineWidth, 16 * u)), 12 * u, new Color(0.7f, 0.72f, 0.78f), centred: false) + 6 * u;
 
         y = Line("analytics.jsonl", new UiBox(new Vector2(10 * u, y), new Vector2(lineWidth, 19 * u)), 15 * u, Accent, centred: false);
-        y = Lines(_analytics, developer.Analytics.Version, AnalyticsInk, new Vector2(10 * u, y), lineWidth, 12 * u) + 8 * u;
+        y = Lines(_analytics, developer.Analytics.Version, AnalyticsInk, new Vector2(10 * u, y), lineWidth, 13 * u) + 8 * u;
         y = Line("log", new UiBox(new Vector2(10 * u, y), new Vector2(lineWidth, 19 * u)), 15 * u, Accent, centred: false);
-        y = Lines(_log, developer.Log.Version, LogInk, new Vector2(10 * u, y), lineWidth, 12 * u);
+        y = Lines(_log, developer.Log.Version, LogInk, new Vector2(10 * u, y), lineWidth, 15 * u);
 
         var panel = new UiBox(Vector2.Zero, new Vector2(screen.X, MathF.Min(screen.Y, y + 10 * u)));
         _items[panelAt] = new OverlayItem(panel, 0, new Color(0.05f, 0.06f, 0.08f, 0.92f));
@@ -221,7 +228,7 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     }
 
     /// <summary>The latest lines of a source, each drawn in the colours of its mark-up and cut to the width.</summary>
-    private float Lines(LineCache cache, int version, Color plain, Vector2 at, float width, float size)
+    private float Lines(OverlayLineCache cache, int version, Color plain, Vector2 at, float width, float size)
     {
         cache.Refresh(version, plain, width, size, text);
         var runs = cache.Runs;
@@ -249,54 +256,5 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     {
         float measured = text.Measure(line, size).X;
         return measured <= width || measured <= 0 ? size : size * width / measured * 0.999f;
-    }
-
-    /// <summary>Lines of a log, split into coloured runs and cut to a width, remade only when the log or the width changed.</summary>
-    private sealed class LineCache(Action<List<string>> copy)
-    {
-        private readonly List<string> _lines = new();
-        private readonly List<(string Text, Color Color)> _split = new();
-        private int _version = -1;
-        private float _width = -1, _size = -1;
-
-        public List<(string Text, Color Color, float X, int Line)> Runs { get; } = new();
-        public int LineCount { get; private set; }
-
-        public void Refresh(int version, Color plain, float width, float size, ITextMeasure text)
-        {
-            if (version == _version && width == _width && size == _size) return;
-            _version = version;
-            _width = width;
-            _size = size;
-            copy(_lines);
-            Runs.Clear();
-            int first = Math.Max(0, _lines.Count - 8);
-            LineCount = _lines.Count - first;
-            for (int i = first; i < _lines.Count; i++)
-            {
-                LogMarkup.Split(_lines[i], plain, _split);
-                float x = 0;
-                foreach (var (part, color) in _split)
-                {
-                    float w = text.Measure(part, size).X;
-                    if (x + w <= width)
-                    {
-                        Runs.Add((part, color, x, i - first));
-                        x += w;
-                        continue;
-                    }
-                    string cut = Cut(part, width - x, size, text);
-                    if (cut.Length > 0) Runs.Add((cut, color, x, i - first));
-                    break;
-                }
-            }
-        }
-
-        private static string Cut(string part, float width, float size, ITextMeasure text)
-        {
-            int n = part.Length;
-            while (n > 0 && text.Measure(part[..n] + "...", size).X > width) n--;
-            return n > 0 ? part[..n] + "..." : "";
-        }
     }
 }

@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly Vehicles.VehicleRenderer _vehicles;
     private readonly List<DrawItem> _casters = new();
+    private readonly PlayCues _cues;
+    private double _lastCueTime = -1;
     private readonly List<Shape> _shapes = new();
     private readonly List<DrawItem> _environment = new();
     private Mesh _roadMarks;
@@ -46,10 +48,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
+        _cues = new PlayCues(_meshes.Sphere);
         BuildEnvironment();
     }
 
     public MeshLibrary Meshes => _meshes;
+
+    /// <summary>Draw the glows of free belt ends, the target buckle and fastening (the game's scenes have them, the demo not).</summary>
+    public bool ShowCues { get; set; }
 
     /// <summary>Draw the road and the grass around it.</summary>
     public bool DrawRoad { get; set; } = true;
@@ -83,6 +89,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
         foreach (var caster in _casters) AddShadow(caster);
+        if (ShowCues)
+        {
+            double now = Raylib.GetTime();
+            _cues.Collect(runtime, _items, now, _lastCueTime < 0 ? 0f : (float)(now - _lastCueTime));
+            _lastCueTime = now;
+        }
         _ropes.Clear();
         runtime.FindAll(_ropes);
         foreach (var rope in _ropes)

@@ -86,6 +86,8 @@ public sealed class SurfacePicker
         var key = VehicleModel.KeyOf(look);
         if (_parts.TryGetValue(look, out var entry) && entry.Key == key) return entry.Parts;
         var parts = VehicleParts.Build(look);
+        // A look of a level that is gone would keep its whole tree alive: a process that plays for hours meets thousands.
+        foreach (var gone in _parts.Keys.Where(l => !l.IsPresent()).ToList()) _parts.Remove(gone);
         _parts[look] = (key, parts);
         return parts;
     }

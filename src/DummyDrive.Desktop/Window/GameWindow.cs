@@ -68,7 +68,7 @@ public sealed class GameWindow
         {
             fonts = new FontSet();
             // The game's scenes bring their own road and scenery; the built-in road is for the demo.
-            scene = new SceneRenderer { DrawRoad = _options.Demo };
+            scene = new SceneRenderer { DrawRoad = _options.Demo, ShowCues = !_options.Demo };
             return Loop(signals, fonts, scene);
         }
         catch (Exception e)
@@ -143,7 +143,7 @@ public sealed class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) _developer.Visible = !_developer.Visible;
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !overlay.TakesKeys) input.PressBack();
-            if (Raylib.IsKeyPressed(KeyboardKey.F5)) _reload.Reload();
+            if (Raylib.IsKeyPressed(KeyboardKey.F5) && !overlay.TakesKeys) _reload.Reload();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 

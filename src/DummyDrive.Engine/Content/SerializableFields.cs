@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Content;
 

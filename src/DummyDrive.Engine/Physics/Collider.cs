@@ -11,12 +11,13 @@ namespace DummyDrive.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
-    public bool isTrigger;
+    // Content sets this; code goes through IsTrigger, which rebuilds the collider in the world.
+    [Serialized] internal bool isTrigger;
 
     /// <summary>The middle of the volume in the object's local space.</summary>
     public Vector3 center;
 
+    /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger
     {
         get => isTrigger;

@@ -15,16 +15,12 @@ namespace DummyDrive.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem
 {
-    private readonly World _world = new();
+    private World _world;
     private bool _shutDown;
 
     public PhysicsWorld()
     {
-        _world.SubstepCount = 2;
-        _world.SolveMode = SolveMode.Deterministic;
-
-        _world.Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f);
-        _world.BroadPhaseFilter = new LayerFilter(this);
+        _world = CreateWorld(substeps: 2, deterministic: true, new Jitter2.LinearMath.JVector(0f, -9.81f, 0f));
         _beginCollide = OnBeginCollide;
         _rayFilter = AcceptRayProxy;
     }

@@ -15,10 +15,10 @@ namespace DummyDrive.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    /// <summary>Total mass in kilograms.</summary>
-    public float mass = 1f;
-    public bool isKinematic;
-    public bool useGravity = true;
+    // Content sets these; code goes through Mass, IsKinematic and UseGravity, which keep the simulated body in step.
+    [Serialized] internal float mass = 1f;
+    [Serialized] internal bool isKinematic;
+    [Serialized] internal bool useGravity = true;
     public bool allowSleep;
     public float friction = 0.6f;
     public float restitution;
@@ -52,6 +52,7 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>Total mass in kilograms; positive.</summary>
     public float Mass
     {
         get => mass;

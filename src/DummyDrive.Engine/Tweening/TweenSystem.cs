@@ -7,8 +7,13 @@ public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new();
 
+    private const int Seed = 20240611;
+
     /// <summary>Shakes draw from one seeded sequence, so a run repeats exactly.</summary>
-    internal Random Random { get; } = new(20240611);
+    internal Random Random { get; private set; } = new(Seed);
+
+    /// <summary>Starts the shakes' sequence again from its seed, so what follows draws what a fresh game would.</summary>
+    public void RestartRandom() => Random = new Random(Seed);
 
     public static TweenSystem Of(Runtime runtime) => runtime.GetSystem<TweenSystem>() ?? runtime.AddSystem(new TweenSystem());
 

@@ -34,7 +34,7 @@ public sealed class CarInsideController : Component
     {
         if (Owner.Get<RigidBody>() is not null) return;
         var body = Owner.Add<RigidBody>();
-        body.isKinematic = true;
+        body.IsKinematic = true;
         body.friction = PartFriction;
     }
 

@@ -15,10 +15,21 @@ public sealed class LevelController : Component
     public IReadOnlyList<Dummy> Dummies => _dummies;
     public IReadOnlyList<RopeSolver> RopeSolvers => _ropeSolvers;
 
+    /// <summary>The level has had its first frame: its parts have started and the player can act.</summary>
+    public bool HasStarted { get; private set; }
+
     protected override void OnCreate()
     {
         _dummies = Owner.FindAllInTree<Dummy>().ToArray();
         _ropeSolvers = Owner.FindAllInTree<RopeSolver>().ToArray();
+    }
+
+    // A level loaded by a click starts in the frame of the click, one loaded with its scene in the next frame:
+    // the physics steps begin afresh from the level's first frame, so both step alike from there on.
+    protected override void OnStart()
+    {
+        HasStarted = true;
+        Runtime.RestartFixedSteps();
     }
 
     /// <summary>Hands every passenger to the physics simulation.</summary>

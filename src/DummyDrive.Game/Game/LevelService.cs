@@ -1,7 +1,9 @@
 using System.Globalization;
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
+using DummyDrive.Engine.Tweening;
 using DummyDrive.Game.Analytics;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
@@ -54,8 +56,12 @@ public sealed class LevelService : SingletonBase<LevelService>
     {
         CleanGarbage();
         RunOutcome.Instance.BeginRun();
-        // Every level begins on a whole physics step, so a level played again steps exactly as it did before.
-        Runtime.Require().RestartFixedSteps();
+        // Every level begins on a whole physics step in a simulation built afresh, with the shakes' random
+        // sequence from its start, so a level played again runs exactly as it did before, and as in a fresh game.
+        var engine = Runtime.Require();
+        engine.RestartFixedSteps();
+        PhysicsWorld.Of(engine).Restart();
+        TweenSystem.Of(engine).RestartRandom();
         if (!_carRoot.IsPresent())
         {
             var runtime = Runtime.Require();
@@ -103,6 +109,9 @@ public sealed class LevelService : SingletonBase<LevelService>
     /// <summary>Go: the run starts, outside car first when a level holds both kinds.</summary>
     public void StartMove()
     {
+        // The drive is counted in frames and moved in physics steps: starting it on a whole step makes its
+        // length the same whichever frame Go came in.
+        Runtime.Require().RestartFixedSteps();
         RunOutcome.Instance.StartDriving();
         PlayerData.Instance.KeepSessionLevel();
         if (_carController.IsPresent()) _carController.StartMove();

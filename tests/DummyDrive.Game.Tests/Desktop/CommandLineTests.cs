@@ -8,7 +8,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read_with_separate_or_inline_values()
     {
-        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--screenshot=/tmp/a.png", "--data-dir", "/tmp/d", "--level", "L05", "--autoplay", "3", "--unbelted", "--sound-log", "/tmp/s.jsonl" });
+        var o = CommandLine.Parse(new[] { "--headless", "--frames", "120", "--screenshot=/tmp/a.png", "--data-dir", "/tmp/d", "--level", "L05", "--autoplay", "3", "--unbelted", "--sound-log", "/tmp/s.jsonl", "--end-run=cargo" });
 
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
@@ -18,6 +18,7 @@ public class CommandLineTests
         Assert.Equal(3, o.Autoplay);
         Assert.True(o.Unbelted);
         Assert.Equal("/tmp/s.jsonl", o.SoundLogPath);
+        Assert.Equal(DummyDrive.Game.Game.RunEnd.CargoFell, o.EndRun);
         Assert.False(o.Demo);
     }
 
@@ -66,6 +67,7 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--autoplay", "-1")]
+    [InlineData("--end-run", "draw")]
     [InlineData("--fullscreen")]
     [InlineData("--headless=yes")]
     [InlineData("level")]

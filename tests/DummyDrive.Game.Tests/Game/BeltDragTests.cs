@@ -112,7 +112,7 @@ public sealed class BeltDragTests : OutsideBeltFixture
     {
         var second = new SceneObject("SecondBuckle", _buckle.Owner.Transform.Parent!.Owner);
         second.Transform.Position = _buckle.Transform.Position + new Vector3(0, 0.15f, 0);
-        second.Add<BoxCollider>().isTrigger = true;
+        second.Add<BoxCollider>().IsTrigger = true;
         second.Get<BoxCollider>()!.size = new Vector3(0.12f);
         var secondBuckle = second.Add<BucklesTrigger>();
 

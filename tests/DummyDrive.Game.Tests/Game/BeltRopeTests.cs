@@ -59,7 +59,7 @@ public sealed class BeltRopeTests : OutsideBeltFixture
     [Fact]
     public void Dragged_low_across_the_seat_the_rope_goes_over_what_it_meets_rather_than_through_it()
     {
-        var solids = _belt.Transform.Root.Owner.FindAllInTree<Collider>().Where(c => !c.isTrigger).ToList();
+        var solids = _belt.Transform.Root.Owner.FindAllInTree<Collider>().Where(c => !c.IsTrigger).ToList();
         float Clearance(Vector3 p) => solids.Min(c => OutsideOf(c, p));
         var anchor = _rope.startAnchor!.Position;
         var seatTop = _belt.Transform.Parent!.Parent!.Position.Y + 0.1f;

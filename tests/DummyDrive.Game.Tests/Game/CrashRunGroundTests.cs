@@ -40,7 +40,7 @@ public sealed class CrashRunGroundTests : IDisposable
     public void What_fails_the_run_depends_on_how_it_reaches_the_ground(bool volume, bool solid, bool onDummyLayer, bool taggedObjects, bool fails)
     {
         var colliders = _stage.Ground.Owner.Components.OfType<BoxCollider>().ToArray();
-        foreach (var c in colliders) c.Enabled = c.isTrigger ? volume : solid;
+        foreach (var c in colliders) c.Enabled = c.IsTrigger ? volume : solid;
         Drop("Thing", onDummyLayer, taggedObjects);
 
         _stage.RunSteps(CrashRunStage.Steps(1.5));

@@ -58,7 +58,7 @@ internal sealed class CrashRunStage : IDisposable
         var solid = ground.Add<BoxCollider>();
         solid.size = new Vector3(200, 1, 400);
         var volume = ground.Add<BoxCollider>();
-        volume.isTrigger = true;
+        volume.IsTrigger = true;
         volume.center = new Vector3(0, 0.6f, 0);
         volume.size = new Vector3(200, 0.2f, 400);
         Ground = ground.Add<GroundTrigger>();

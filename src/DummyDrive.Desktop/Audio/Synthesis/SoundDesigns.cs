@@ -141,7 +141,9 @@ public static class SoundDesigns
             new[] { 196.00, 246.94, 293.66 }, // G
         };
         double[] bass = { 65.41, 55.00, 87.31, 98.00 };
-        int[] arpeggio = { 0, 1, 2, 1, 2, 0, 1, 2 };
+        int[][] arpeggios = { new[] { 0, 1, 2, 1, 2, 0, 1, 2 }, new[] { 2, 1, 0, 1, 2, 1, 0, 1 } };
+        // A soft tune over the second four bars: beats 1 and 3, on the chord's notes, an octave above the arpeggio.
+        int[] tune = { 2, 1, 1, 0, 0, 1, 2, 2 };
         for (int bar = 0; bar < MusicBars; bar++)
         {
             int chord = bar % 4;
@@ -153,11 +155,18 @@ public static class SoundDesigns
                 double f = bass[chord] * (b % 2 == 1 ? 1.5 : 1);
                 clip.Tone(barStart + b * beat, beat + 0.1, _ => f, t => 0.35f * Envelope.Strike(t, 0.008, 0.18) * (1f - Envelope.Rise(t - beat + 0.05, 0.12)), 1f, 0.5f, 0.2f);
             }
+            var arpeggio = arpeggios[bar / 4 % 2];
             for (int e = 0; e < 8; e++)
             {
                 double f = chords[chord][arpeggio[e]] * 2;
                 clip.Tone(barStart + e * beat / 2, 0.9, _ => f, t => 0.09f * Envelope.Strike(t, 0.004, 0.22), 1f, 0f, 0.08f);
             }
+            if (bar >= 4)
+                for (int half = 0; half < 2; half++)
+                {
+                    double f = chords[chord][tune[(bar - 4) * 2 + half]] * 4;
+                    clip.Tone(barStart + half * 2 * beat, 2 * beat + 0.3, t => f * (1 + 0.004 * Math.Sin(2 * Math.PI * 5 * t) * Math.Min(1, t / 0.3)), t => 0.05f * Envelope.Hold(t, 0.03, 2 * beat - 0.25, 0.4), 1f, 0.1f);
+                }
         }
         return clip.FinishLoop(loop, EffectLoudness);
     }

@@ -69,6 +69,38 @@ public sealed class SoundLogPlaythroughTests
     }
 
     [Fact]
+    public void Each_star_of_the_win_panel_rings_a_diamond_in_turn_while_the_panel_stays_and_none_once_it_closes()
+    {
+        using var game = new TestGame(withHost: true);
+        var audio = GameSound.Install(game.Runtime, window: false, soundLogPath: null);
+        var started = new List<(double Time, string Sound)>();
+        audio.Started += sound => started.Add((game.Runtime.Time.Elapsed, sound));
+        PlayerData.Instance.CurLevel = 1;
+        var bot = new PlaythroughBot(game.Runtime, 2, unbelted: false, _ => { });
+        bool botPlays = true;
+        game.Host.BeforeFrame += _ => { if (botPlays) bot.BeforeFrame(); };
+        game.Runtime.Scenes.Load(0);
+
+        // The bot rests on the first win panel for a second and a half.
+        Assert.True(game.Host.RunUntil(() => started.Any(s => s.Sound == SoundNames.WinJingle), 60));
+        botPlays = false;
+        game.Host.RunFor(1.5);
+        double won = started.First(s => s.Sound == SoundNames.WinJingle).Time;
+        var stars = started.Where(s => s.Sound == AudioController.Diamond).Select(s => s.Time - won).ToList();
+        Assert.Equal(3, stars.Count); // the panel's three stars
+        Assert.InRange(stars[0], SoundCues.FirstStarDelay - 0.02, SoundCues.FirstStarDelay + 0.05);
+        Assert.All(stars.Zip(stars.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, SoundCues.StarInterval - 0.02, SoundCues.StarInterval + 0.05));
+
+        // The next win is left at once: Next closes the panel before any star rings.
+        botPlays = true;
+        Assert.True(game.Host.RunUntil(() => bot.Finished, 60));
+        game.Host.RunFor(1.5);
+        double second = started.Last(s => s.Sound == SoundNames.WinJingle).Time;
+        Assert.True(second > won);
+        Assert.DoesNotContain(started, s => s.Sound == AudioController.Diamond && s.Time > second);
+    }
+
+    [Fact]
     public void A_line_has_the_game_time_and_the_name()
     {
         Assert.Equal("{\"time\": 5.017, \"sound\": \"BrakeScreech\"}", SoundLog.LineFor(5.0171, SoundNames.BrakeScreech));

@@ -1,4 +1,4 @@
-namespace DummyDrive.Engine.Content;
+namespace DummyDrive.Engine.Core;
 
 /// <summary>Marks a non-public field that templates and assets may set, besides the public fields.</summary>
 [AttributeUsage(AttributeTargets.Field)]

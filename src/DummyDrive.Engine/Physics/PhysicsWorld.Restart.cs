@@ -1,0 +1,57 @@
+using Jitter2;
+using Jitter2.LinearMath;
+
+namespace DummyDrive.Engine.Physics;
+
+// Starting the simulation afresh between levels, so a level played again meets the world a fresh game has.
+public sealed partial class PhysicsWorld
+{
+    private World CreateWorld(int substeps, bool deterministic, JVector gravity)
+    {
+        var world = new World
+        {
+            SubstepCount = substeps,
+            SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
+            Gravity = gravity,
+        };
+        world.BroadPhaseFilter = new LayerFilter(this);
+        return world;
+    }
+
+    /// <summary>
+    /// Builds the simulation anew from the bodies, colliders and joints the scene holds now, in the order they
+    /// joined. The simulation keeps history of its own (the layout of its spatial tree, pooled contacts and
+    /// islands, the order of its lists) that steers the order of its arithmetic; after a restart a level
+    /// meets the same simulation whether it is the first of the process or the hundredth. Bodies keep their
+    /// pose and velocity.
+    /// </summary>
+    public void Restart()
+    {
+        if (_shutDown) return;
+        var bodies = _bodies.ToArray();
+        var motion = bodies.Select(b => (b.Native.Velocity, b.Native.AngularVelocity)).ToArray();
+        foreach (var j in _joints) ForgetConstraints(j);
+        foreach (var c in _colliders) ForgetShape(c);
+        foreach (var b in bodies) b.Body.Bridge = null;
+        _bodies.Clear();
+        _ignoredBodyPairs.Clear();
+        _byShapeId.Clear();
+        _contactKeys.Clear();
+        _triggerPairs.Clear();
+        _triggerPairsNow.Clear();
+        _triggers.Clear();
+        _events.Clear();
+
+        var old = _world;
+        _world = CreateWorld(old.SubstepCount, old.SolveMode == SolveMode.Deterministic, old.Gravity);
+        old.Dispose();
+
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            AddBody(bodies[i].Body);
+            var native = bodies[i].Body.Bridge!.Native;
+            (native.Velocity, native.AngularVelocity) = motion[i];
+        }
+        _topologyDirty = true;
+    }
+}
