@@ -7,7 +7,7 @@ namespace DummyDrive.Reliability;
 public static class Program
 {
     private const string Usage =
-        "usage: DummyDrive.Reliability kill-while-saving [--trials N] | shared-data-dir [--trials N] | level-soak [--levels N] [--content DIR] | same-outcome [--content DIR] | record-levels [--content DIR] | replay-level [--content DIR]";
+        "usage: DummyDrive.Reliability kill-while-saving [--trials N] | shared-data-dir [--trials N] | level-soak [--levels N] [--content DIR] | same-outcome [--content DIR] | record-levels [--content DIR] | replay-level [--content DIR] | host-flood";
 
     public static int Main(string[] args)
     {
@@ -20,6 +20,7 @@ public static class Program
                 "level-soak" => LevelSoak.Run(IntOption(args, "--levels", 1000), TextOption(args, "--content")),
                 "same-outcome" => SameOutcome.Run(TextOption(args, "--content")),
                 "record-levels" => SameOutcome.Record(TextOption(args, "--content")),
+                "host-flood" => HostFlood.Run(),
                 "replay-level" => ReplayLevel.Run(TextOption(args, "--content")),
                 "record-replays" => ReplayLevel.RecordTwice(TextOption(args, "--content")),
                 _ => Fail(Usage),
