@@ -2,7 +2,7 @@ using Jitter2.Dynamics.Constraints;
 
 namespace DummyDrive.Engine.Physics;
 
-/// <summary>What the physics world keeps about one joint: the constraints that hold it, and the bodies they join.</summary>
+/// <summary>What the physics world keeps about one joint: its socket while connected, and the bodies it joins.</summary>
 internal sealed class JointRecord
 {
     public JointRecord(PhysicsWorld world, Joint joint)
@@ -14,11 +14,11 @@ internal sealed class JointRecord
     public PhysicsWorld World { get; }
     public Joint Joint { get; }
 
-    /// <summary>The constraints in the simulation, in the order the joint made them; empty until connected.</summary>
-    public List<Constraint> Constraints { get; } = new();
+    /// <summary>The socket in the simulation; null until connected. The joint kind keeps its own limits.</summary>
+    public BallSocket? Socket { get; set; }
 
     public RigidBody? OwnBody { get; set; }
     public RigidBody? OtherBody { get; set; }
 
-    public bool Connected => Constraints.Count > 0;
+    public bool Connected => Socket is not null;
 }

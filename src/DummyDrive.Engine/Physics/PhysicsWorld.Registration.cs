@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
         foreach (var c in _colliders)
             if (ReferenceEquals(c.AttachedBody, body)) ForgetShape(c);
         foreach (var j in _joints)
-            if (ReferenceEquals(j.OwnBody, body) || ReferenceEquals(j.OtherBody, body)) ForgetConstraints(j);
+            if (ReferenceEquals(j.OwnBody, body) || ReferenceEquals(j.OtherBody, body)) ForgetConstraints(j, null);
         // Removing the body also takes its shapes, contacts and constraints out of the world.
         if (!_shutDown) _world.Remove(record.Native);
         body.Bridge = null;
@@ -105,17 +105,18 @@ public sealed partial class PhysicsWorld
     {
         var record = joint.Bridge;
         if (record is null || !ReferenceEquals(record.World, this)) return;
-        if (!_shutDown)
-            foreach (var constraint in record.Constraints) _world.Remove(constraint);
-        ForgetConstraints(record);
+        ForgetConstraints(record, _shutDown ? null : _world);
         _joints.Remove(record);
         joint.Bridge = null;
     }
 
-    private void ForgetConstraints(JointRecord joint)
+    /// <summary>Lets go of a joint's constraints, taking them out of <paramref name="world"/>; without one they have gone with their bodies already.</summary>
+    private void ForgetConstraints(JointRecord joint, Jitter2.World? world)
     {
         if (joint.OwnBody?.Native is { } a && joint.OtherBody?.Native is { } b) _ignoredBodyPairs.Remove(PairKey(a, b));
-        joint.Constraints.Clear();
+        if (world is not null && joint.Socket is not null) world.Remove(joint.Socket);
+        joint.Socket = null;
+        joint.Joint.Disconnect(world);
         joint.OwnBody = null;
         joint.OtherBody = null;
         _topologyDirty = true;
@@ -248,7 +249,7 @@ public sealed partial class PhysicsWorld
         var own = joint.Owner.Get<RigidBody>();
         var other = joint.connectedBody;
         if (own?.Native is not { } a || !other.IsPresent() || other.Native is not { } b || ReferenceEquals(a, b)) return;
-        joint.CreateConstraints(_world, a, b, record.Constraints);
+        record.Socket = joint.Connect(_world, a, b);
         record.OwnBody = own;
         record.OtherBody = other;
         if (joint.ignoreCollision) _ignoredBodyPairs.Add(PairKey(a, b));

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
         if (_shutDown) return;
         var bodies = _bodies.ToArray();
         var motion = bodies.Select(b => (b.Native.Velocity, b.Native.AngularVelocity)).ToArray();
-        foreach (var j in _joints) ForgetConstraints(j);
+        foreach (var j in _joints) ForgetConstraints(j, null);
         foreach (var c in _colliders) ForgetShape(c);
         foreach (var b in bodies) b.Body.Bridge = null;
         _bodies.Clear();
