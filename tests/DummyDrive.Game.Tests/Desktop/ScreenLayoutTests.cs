@@ -8,7 +8,7 @@ namespace DummyDrive.Game.Tests.Desktop;
 
 /// <summary>
 /// The game's panels and the host's ads laid out together as the window lays them out, at the portrait
-/// default, in a small landscape window and full screen, measured with the fonts the window draws with.
+/// default, in a small landscape window, full screen and a squarish window, measured with the fonts the window draws with.
 /// </summary>
 public sealed class ScreenLayoutTests
 {
@@ -19,7 +19,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<int, int, string> Cases()
     {
         var cases = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (960, 540), (1920, 1080) })
+        foreach (var (w, h) in new[] { (540, 960), (960, 540), (1920, 1080), (900, 700) })
             foreach (var scene in new[] { "home", "home belted", "home after retry", "win", "win after skip", "fail" })
                 cases.Add(w, h, scene);
         return cases;
