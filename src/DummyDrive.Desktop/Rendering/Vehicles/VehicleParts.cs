@@ -130,7 +130,7 @@ public sealed class VehicleParts
         foreach (float side in Signs)
         {
             Box(new Vector3(side * (_w / 2 - 0.05f), (_f + belt) / 2, (doorsFrom + doorsTo) / 2), new Vector3(0.1f, belt - _f, doorsTo - doorsFrom), _paint);
-            Box(new Vector3(side * (_w / 2 - 0.04f), belt, (doorsFrom + doorsTo) / 2), new Vector3(0.12f, 0.04f, doorsTo - doorsFrom), Chrome);
+            Box(new Vector3(side * (_w / 2 - 0.02f), belt, (doorsFrom + doorsTo) / 2), new Vector3(0.05f, 0.03f, doorsTo - doorsFrom), Chrome);
             Box(new Vector3(side * (_w / 2 + 0.07f), belt + 0.08f, screenBase - 0.1f), new Vector3(0.12f, 0.1f, 0.06f), _paint);
         }
         Box(new Vector3(0, _f + 0.16f, _l / 2 - 0.1f), new Vector3(0.42f * _w, 0.14f, 0.04f), _trim);
