@@ -32,6 +32,11 @@ env -i "$out/DummyDrive" --headless --autoplay 2 --data-dir "$work/data" >"$work
 wins=$(grep -c '"outcome":"win"' "$work/autoplay.txt" || true)
 [ "$wins" -eq 2 ] || { echo "player build: autoplay won $wins of 2 levels"; cat "$work/autoplay.txt"; exit 1; }
 [ -s "$work/data/PlayerData" ] || { echo "player build: no save file after autoplay"; exit 1; }
+# Trimming must not have cost a component type, a field content sets or a host-message handler: each would log an error.
+if grep -q '^\[Error\]' "$work/autoplay.log"; then
+    echo "player build: the published game logged errors:"; grep '^\[Error\]' "$work/autoplay.log" | head -n 10; exit 1
+fi
+grep -q 'SetAllAdsEnable: True' "$work/autoplay.log" || { echo "player build: the host's platform switches were not handled"; exit 1; }
 echo "player build: with an empty environment the published game won 2 of 2 levels and saved"
 
 start=$(date +%s)

@@ -75,11 +75,11 @@ public static class ReplayLevel
         return differing == 0 && fresh.Count > 0 ? 0 : 1;
     }
 
-    // The fresh recording also names the frame count, which differs once a level has been played twice before.
+    // The fresh recording ends with the frame count, which differs once a level has been played twice before.
     private static string WithoutFrames(string line)
     {
-        var parts = line.Split(' ');
-        return parts.Length > 5 && parts[3] == "frames" ? string.Join(' ', parts.Take(3).Concat(parts.Skip(5))) : line;
+        int at = line.LastIndexOf(" frames ", StringComparison.Ordinal);
+        return at < 0 ? line : line[..at];
     }
 
     private static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture);

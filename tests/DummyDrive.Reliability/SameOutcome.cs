@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Text;
 using DummyDrive.Desktop.Autoplay;
-using DummyDrive.Engine.Physics;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Reliability;
@@ -21,16 +18,8 @@ public static class SameOutcome
         using var session = new HeadlessSession(contentRoot: contentRoot);
         session.StartGame();
         session.RunUntil(() => LevelService.Instance.LevelConfigList.Count > 0, 10_000);
-        var bot = new PlaythroughBot(session.Runtime, LevelService.Instance.LevelConfigList.Count, unbelted: false, report =>
-        {
-            var line = new StringBuilder($"{report.Level} {report.Template} {report.Outcome} frames {session.Runtime.Time.FrameCount}");
-            foreach (var body in LevelService.Instance.CurrentLevel!.FindAllInTree<RigidBody>(includeInactive: true))
-            {
-                var p = body.Transform.Position;
-                line.Append(CultureInfo.InvariantCulture, $" {body.Owner.Name}({Bits(p.X)},{Bits(p.Y)},{Bits(p.Z)})");
-            }
-            Console.Out.WriteLine(line);
-        });
+        var bot = new PlaythroughBot(session.Runtime, LevelService.Instance.LevelConfigList.Count, unbelted: false,
+            report => Console.Out.WriteLine($"{ReplayLevel.Ending(report)} frames {session.Runtime.Time.FrameCount}"));
         session.Attach(bot);
         session.RunUntil(() => bot.Finished, FrameLimit);
         if (bot.Failure is null && bot.Finished) return 0;
@@ -73,5 +62,4 @@ public static class SameOutcome
         return null;
     }
 
-    private static string Bits(float value) => BitConverter.SingleToInt32Bits(value).ToString("X8", CultureInfo.InvariantCulture);
 }

@@ -1,18 +1,17 @@
 using BenchmarkDotNet.Attributes;
-using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Audio.Synthesis;
 
 namespace DummyDrive.Bench.Desktop;
 
 /// <summary>
-/// The continuous sounds' share of a frame: the engine hum and the rustle render on the main thread, one
-/// stream buffer (about 85 ms of sound) each when it is due. Target: under a millisecond per buffer, and
+/// The continuous sounds' cost on the audio device's thread: the engine hum and the rustle render 100 ms of
+/// sound per call here. Target: well under a millisecond each (a hundredth of the time the sound lasts), and
 /// nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class SoundStreamBenchmark
 {
-    private readonly float[] _buffer = new float[RaylibAudioBackend.StreamFrames];
+    private readonly float[] _buffer = new float[ClipBuilder.SampleRate / 10];
     private readonly EngineHum _hum = new() { Speed = 0.7f };
     private readonly RopeRustle _rustle = new() { Intensity = 0.7f };
 

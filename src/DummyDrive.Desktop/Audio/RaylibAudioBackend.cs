@@ -1,5 +1,7 @@
-using DummyDrive.Engine.Audio;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using DummyDrive.Desktop.Audio.Synthesis;
+using DummyDrive.Engine.Audio;
 using Raylib_cs;
 
 namespace DummyDrive.Desktop.Audio;
@@ -7,25 +9,25 @@ namespace DummyDrive.Desktop.Audio;
 /// <summary>
 /// Sound through raylib's audio device. Clips are made on worker threads while the game starts, and loaded
 /// into the device by the frame that finds them done. One-shot clips are raylib sounds with a few aliases
-/// each, so a sound can overlap itself; music and generators are audio streams fed from the main thread every frame, with
-/// their volume eased sample by sample so that a change of volume or a mute never clicks.
+/// each, so a sound can overlap itself; music and generators are audio streams that the device's own thread
+/// pulls from (<see cref="StreamVoice"/>).
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Frames per half of a stream's buffer: about 85 ms, so a slow frame (a scene load) does not run it dry.</summary>
-    public const int StreamFrames = 4096;
+    /// <summary>At most this many streams play at once: the music, the engine and the rustle, and one to spare.</summary>
+    public const int MaxStreams = 4;
 
     /// <summary>Voices per one-shot sound: the countdown or the stars may overlap their own tail.</summary>
     public const int VoicesPerSound = 4;
-
-    /// <summary>How fast a stream's volume follows a change: a 20 ms ease.</summary>
-    private const double VolumeEaseHz = 8;
 
     private readonly Dictionary<string, SoundVoices> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, StreamVoice> _streams = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ClipInMaking> _making = new(StringComparer.Ordinal);
     private readonly List<string> _made = new();
-    private readonly float[] _buffer = new float[StreamFrames];
+
+    // The device's thread finds each stream's voice here by the slot its callback was given; only one audio
+    // device, so one backend, is open in a process.
+    private static readonly StreamVoice?[] s_slots = new StreamVoice?[MaxStreams];
     private bool _disposed;
 
     private RaylibAudioBackend() { }
@@ -42,7 +44,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return new SilentAudioBackend("no audio device could be opened");
-        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         return new RaylibAudioBackend();
     }
 
@@ -71,9 +72,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void LoadStream(string name, IAudioGenerator generator)
     {
+        int slot = Array.IndexOf(s_slots, null);
+        if (slot < 0) throw new InvalidOperationException($"no more than {MaxStreams} streams can play; '{name}' has none");
         var stream = Raylib.LoadAudioStream((uint)ClipBuilder.SampleRate, 32, 1);
         if (!Raylib.IsAudioStreamValid(stream)) return;
-        _streams[name] = new StreamVoice(stream, generator);
+        var voice = new StreamVoice(stream, generator, ClipBuilder.SampleRate);
+        Volatile.Write(ref s_slots[slot], voice);
+        Raylib.SetAudioStreamCallback(stream, Callbacks[slot]);
+        _streams[name] = voice;
     }
 
     public void Play(string name, float volume, float pitch)
@@ -95,7 +101,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else if (_streams.TryGetValue(name, out var stream))
         {
             stream.Target = volume;
-            stream.Generator.Begin();
+            stream.Begin();
             stream.Releasing = false;
             if (!stream.Playing)
             {
@@ -114,7 +120,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         else if (_streams.TryGetValue(name, out var stream) && stream.Playing)
         {
             // The generator fades out first; the stream stops once it is silent.
-            stream.Generator.Release();
+            stream.Release();
             stream.Releasing = true;
             if (stream.Paused) Halt(stream);
         }
@@ -156,21 +162,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_making.Count > 0) LoadMadeClips();
         foreach (var stream in _streams.Values)
         {
-            if (!stream.Playing || stream.Paused) continue;
-            // Both halves of a stream's buffer may be free after a slow frame; never more.
-            for (int fill = 0; fill < 2 && Raylib.IsAudioStreamProcessed(stream.Stream); fill++)
-            {
-                var samples = _buffer.AsSpan();
-                stream.Generator.Render(samples, ClipBuilder.SampleRate);
-                float a = (float)(1 - Math.Exp(-2 * Math.PI * VolumeEaseHz / ClipBuilder.SampleRate));
-                for (int i = 0; i < samples.Length; i++)
-                {
-                    stream.Volume += a * (stream.Target - stream.Volume);
-                    samples[i] *= stream.Volume;
-                }
-                fixed (float* data = _buffer) Raylib.UpdateAudioStream(stream.Stream, data, samples.Length);
-            }
-            if (stream.Releasing && stream.Generator.Finished) Halt(stream);
+            if (stream.TakeFault() is { } fault) throw new InvalidOperationException("a sound generator failed on the audio thread", fault);
+            if (stream.Releasing && !stream.Paused && stream.Finished) Halt(stream);
         }
     }
 
@@ -199,10 +192,35 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             for (int i = 1; i < voices.All.Length; i++) Raylib.UnloadSoundAlias(voices.All[i]);
             Raylib.UnloadSound(voices.All[0]);
         }
+        foreach (var stream in _streams.Values) Raylib.StopAudioStream(stream.Stream);
+        for (int i = 0; i < s_slots.Length; i++) Volatile.Write(ref s_slots[i], null);
         foreach (var stream in _streams.Values) Raylib.UnloadAudioStream(stream.Stream);
         _sounds.Clear();
         _streams.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private static readonly delegate* unmanaged[Cdecl]<void*, uint, void>[] Callbacks = { &Fill0, &Fill1, &Fill2, &Fill3 };
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill0(void* buffer, uint frames) => Fill(0, buffer, frames);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill1(void* buffer, uint frames) => Fill(1, buffer, frames);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill2(void* buffer, uint frames) => Fill(2, buffer, frames);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill3(void* buffer, uint frames) => Fill(3, buffer, frames);
+
+    /// <summary>On the device's thread: a mono float stream, so a frame is one sample.</summary>
+    private static void Fill(int slot, void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        var voice = Volatile.Read(ref s_slots[slot]);
+        if (voice is null) samples.Clear();
+        else voice.Fill(samples);
     }
 
     private static void Halt(StreamVoice stream)
@@ -211,63 +229,5 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         stream.Playing = false;
         stream.Paused = false;
         stream.Releasing = false;
-    }
-
-    /// <summary>A sound and its aliases; a new play takes one that is idle, else the one used longest ago.</summary>
-    private sealed class SoundVoices
-    {
-        private int _next;
-
-        public SoundVoices(Sound[] all) => All = all;
-
-        public Sound[] All { get; }
-
-        public Sound Free()
-        {
-            for (int i = 0; i < All.Length; i++)
-            {
-                var voice = All[(_next + i) % All.Length];
-                if (!Raylib.IsSoundPlaying(voice))
-                {
-                    _next = (_next + i + 1) % All.Length;
-                    return voice;
-                }
-            }
-            var oldest = All[_next];
-            _next = (_next + 1) % All.Length;
-            return oldest;
-        }
-    }
-
-    /// <summary>A clip being made on a worker thread, and what was asked of it meanwhile.</summary>
-    private sealed class ClipInMaking
-    {
-        public ClipInMaking(AudioKind kind, Task<AudioClip> task)
-        {
-            Kind = kind;
-            Task = task;
-        }
-
-        public AudioKind Kind { get; }
-        public Task<AudioClip> Task { get; }
-        public float Volume { get; set; }
-        public (float Volume, float Pitch)? PlayWhenMade { get; set; }
-    }
-
-    private sealed class StreamVoice
-    {
-        public StreamVoice(AudioStream stream, IAudioGenerator generator)
-        {
-            Stream = stream;
-            Generator = generator;
-        }
-
-        public AudioStream Stream { get; }
-        public IAudioGenerator Generator { get; }
-        public bool Playing { get; set; }
-        public bool Paused { get; set; }
-        public bool Releasing { get; set; }
-        public float Target { get; set; }
-        public float Volume { get; set; }
     }
 }

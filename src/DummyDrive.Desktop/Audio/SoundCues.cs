@@ -33,8 +33,8 @@ public sealed class SoundCues : EngineSystem
     public const double FirstStarDelay = 0.45;
     public const double StarInterval = 0.18;
 
-    /// <summary>The stars ring a rising major triad.</summary>
-    private static readonly float[] s_starPitches = { 1f, 1.26f, 1.5f };
+    /// <summary>The sparkle is a G; the stars ring G, C and E, the chord the win jingle lands on.</summary>
+    private static readonly float[] s_starPitches = { 1f, 1.3348f, 1.6818f };
 
     private const int AudioSearchInterval = 15;
     private const int WinPanel = 1;

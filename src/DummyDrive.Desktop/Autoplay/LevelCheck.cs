@@ -53,10 +53,12 @@ public sealed class LevelCheck
         foreach (var check in CasesOf(LevelService.Instance.CurrentLevel!))
         {
             Cases++;
-            var (outcome, seconds) = Play(session, number, check);
+            var (outcome, seconds, down) = Play(session, number, check);
             bool ok = outcome == check.Expected;
             if (!ok) Unexpected++;
-            _output.WriteLine($"{label} {check.Name}: {outcome}, expected {check.Expected}, {seconds:0.0} s{(ok ? OkEnding : UnexpectedEnding)}");
+            // What reached the ground tells a designer where an unexpected case went wrong.
+            string detail = ok ? "" : down.Count == 0 ? " (nothing lies on the ground)" : $" ({string.Join("; ", down)})";
+            _output.WriteLine($"{label} {check.Name}: {outcome}, expected {check.Expected}, {seconds:0.0} s{detail}{(ok ? OkEnding : UnexpectedEnding)}");
         }
         return Unexpected == 0 && Cases > 0;
     }
@@ -88,7 +90,7 @@ public sealed class LevelCheck
     }
 
     /// <summary>Loads the level afresh, as Retry does, and lets the bot play it once in the case's way.</summary>
-    private static (string Outcome, double Seconds) Play(HeadlessSession session, int number, CheckCase check)
+    private static (string Outcome, double Seconds, List<string> Down) Play(HeadlessSession session, int number, CheckCase check)
     {
         PlayerData.Instance.CurLevel = number;
         var panels = UIManage.Instance;
@@ -98,10 +100,29 @@ public sealed class LevelCheck
         LevelService.Instance.LoadLevel();
 
         LevelReport? report = null;
-        var bot = new PlaythroughBot(session.Runtime, 1, check.Unbelted, r => report = r, check.LooseBelt);
+        var down = new List<string>();
+        int logged = session.Host.LogSink.Entries.Count;
+        var level = LevelService.Instance.CurrentLevel!;
+        var bot = new PlaythroughBot(session.Runtime, 1, check.Unbelted, r =>
+        {
+            report = r;
+            down.AddRange(OnTheGround(level));
+        }, check.LooseBelt);
         session.Attach(bot);
         session.RunUntil(() => bot.Finished, FramesPerCase);
-        if (report is null) return ($"stuck ({bot.Failure ?? "no outcome in time"})", 0);
-        return (report.Outcome, report.SimulatedSeconds);
+        // The bot says when it could not reach or fasten a belt: the first thing to look at in a new level.
+        down.AddRange(session.Host.LogSink.Entries.Skip(logged).Where(e => e.Text.StartsWith("autoplay:", StringComparison.Ordinal)).Select(e => e.Text).Distinct());
+        if (report is null) return ($"stuck ({bot.Failure ?? "no outcome in time"})", 0, down);
+        return (report.Outcome, report.SimulatedSeconds, down);
+    }
+
+    /// <summary>The passengers and cargo of <paramref name="level"/> lying at ground height, where the run left them.</summary>
+    private static IEnumerable<string> OnTheGround(SceneObject level)
+    {
+        const float GroundHeight = 0.6f;
+        foreach (var dummy in level.FindAllInTree<Dummy>())
+            if (dummy.Owner.FindAllInTree<Engine.Physics.RigidBody>().Any(b => b.Transform.Position.Y < GroundHeight)) yield return $"on the ground: {dummy.Owner.Name}";
+        foreach (var body in level.FindAllInTree<Engine.Physics.RigidBody>())
+            if (body.Owner.Tag == GroundTrigger.ObjectsTag && body.Transform.Position.Y < GroundHeight) yield return $"on the ground: {body.Owner.Name}";
     }
 }

@@ -26,21 +26,22 @@ public sealed class Reachability(Runtime runtime)
     {
         var camera = Camera.ActiveIn(runtime);
         if (camera is null) return (default, "no camera");
+        string name = target.Parent is { } parent ? $"{parent.Name}/{target.Name}" : target.Name;
         var projected = camera.WorldToScreen(target.Transform.Position);
         var point = new Vector2(projected.X, projected.Y);
         float clearance = Clearance * MathF.Min(screen.X, screen.Y) / ReferenceSide;
         if (projected.Z <= 0 || point.X < clearance / 2 || point.Y < clearance / 2 || point.X > screen.X - clearance / 2 || point.Y > screen.Y - clearance / 2)
-            return (point, $"{target.Name} is off screen at {Format(point)}");
+            return (point, $"{name} is off screen at {Format(point)}");
         foreach (var box in ButtonBoxes())
-            if (Distance(point, box) < clearance) return (point, $"{target.Name} at {Format(point)} is within {clearance:0} px of a button");
+            if (Distance(point, box) < clearance) return (point, $"{name} at {Format(point)} is within {clearance:0} px of a button");
         foreach (var box in adViews)
-            if (Distance(point, box) < clearance) return (point, $"{target.Name} at {Format(point)} is within {clearance:0} px of an ad");
-        if (UiSystem.Of(runtime).HitTest(point) is { } ui) return (point, $"{target.Name} at {Format(point)} is under the UI's {ui.Name}");
+            if (Distance(point, box) < clearance) return (point, $"{name} at {Format(point)} is within {clearance:0} px of an ad");
+        if (UiSystem.Of(runtime).HitTest(point) is { } ui) return (point, $"{name} at {Format(point)} is under the UI's {ui.Name}");
         var (origin, direction) = camera.ScreenRay(point);
         var hit = _picker.Nearest(runtime, origin, direction);
-        if (hit is not { } h) return (point, $"nothing is drawn at {target.Name}'s point {Format(point)}");
+        if (hit is not { } h) return (point, $"nothing is drawn at {name}'s point {Format(point)}");
         bool own = Within(h.Owner, target) || (h.Rope is { } rope && rope.endTransform == target.Transform);
-        return own ? (point, null) : (point, $"{target.Name} at {Format(point)} is hidden behind {h.Owner.Name}{(h.Part.Length > 0 ? $" ({h.Part})" : "")}");
+        return own ? (point, null) : (point, $"{name} at {Format(point)} is hidden behind {h.Owner.Name}{(h.Part.Length > 0 ? $" ({h.Part})" : "")}");
     }
 
     /// <summary>The boxes of the buttons on screen now.</summary>

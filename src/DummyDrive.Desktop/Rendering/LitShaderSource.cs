@@ -55,4 +55,37 @@ public static class LitShaderSource
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// Shadows on a cabin floor: a flat colour, kept to the floor's rectangle so a shadow flattened onto the
+    /// floor's plane never shows outside the vehicle. Its own program, because a discard in the main one
+    /// would cost llvmpipe its early depth test on every draw.
+    /// </summary>
+    public const string ClippedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 worldPosition;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ClippedFragment = """
+        #version 330
+        in vec3 worldPosition;
+        uniform vec4 colDiffuse;
+        uniform mat4 cabinInverse;
+        uniform vec2 cabinHalf;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 local = (cabinInverse * vec4(worldPosition, 1.0)).xyz;
+            if (abs(local.x) > cabinHalf.x || abs(local.z) > cabinHalf.y) discard;
+            finalColor = colDiffuse;
+        }
+        """;
 }

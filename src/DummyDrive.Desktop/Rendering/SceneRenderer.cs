@@ -29,6 +29,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly Vehicles.VehicleRenderer _vehicles;
     private readonly List<DrawItem> _casters = new();
+    private readonly List<DrawItem> _carried = new();
+    private readonly Shader _clipShader;
+    private Material _clipMaterial;
+    private readonly int _cabinInverseLocation;
+    private readonly int _cabinHalfLocation;
     private readonly PlayCues _cues;
     private double _lastCueTime = -1;
     private readonly List<Shape> _shapes = new();
@@ -47,6 +52,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        _clipShader = Raylib.LoadShaderFromMemory(LitShaderSource.ClippedVertex, LitShaderSource.ClippedFragment);
+        _clipMaterial = Raylib.LoadMaterialDefault();
+        _clipMaterial.Shader = _clipShader;
+        _cabinInverseLocation = Raylib.GetShaderLocation(_clipShader, "cabinInverse");
+        _cabinHalfLocation = Raylib.GetShaderLocation(_clipShader, "cabinHalf");
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
         _cues = new PlayCues(_meshes.Sphere);
         BuildEnvironment();
@@ -75,6 +85,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Collect(Runtime runtime)
     {
         _items.Clear();
+        _carried.Clear();
         _shapes.Clear();
         runtime.FindAll(_shapes);
         foreach (var shape in _shapes)
@@ -83,7 +94,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var item = ItemOf(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit);
             if (_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit, out bool carried)) continue;
             _items.Add(item);
-            if (carried && !item.Unlit && item.Opaque) AddShadow(item);
+            if (carried && !item.Unlit && item.Opaque)
+            {
+                AddShadow(item);
+                _carried.Add(item);
+            }
         }
         _batches.Finish(_items);
         _casters.Clear();
@@ -103,7 +118,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var item = new DrawItem(mesh, rope.Transform.LocalToWorld, StrapMeshes.Webbing, false, -1f);
                 _items.Add(item);
                 AddShadow(item);
+                _carried.Add(item);
             }
+        AddCabinShadows();
         _ropeMeshes.ReleaseUnused();
         if (DrawRoad)
             foreach (var item in _environment) _items.Add(item);
@@ -167,6 +184,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 unlit = wanted;
                 Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
             }
+            if (item.Cabin > 0)
+            {
+                var cabin = _vehicles.Cabins[item.Cabin - 1];
+                Matrix4x4.Invert(cabin.World, out var inverse);
+                Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
+                Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
+                _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
+                continue;
+            }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
         }
@@ -216,11 +243,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             kx * height, height, kz * height, 1);
     }
 
+    /// <summary>
+    /// A flattened mesh is a linear image of the caster's, so its bounds follow from the caster's; the
+    /// margin covers the slant of the flattening, which the culling's scale estimate underrates.
+    /// </summary>
+    private static float FlatRadius(in DrawItem caster) => caster.LocalRadius < 0 ? -1f : caster.LocalRadius * 1.5f;
+
     /// <summary>The item's shadow on the road: its mesh again, flattened along the sunlight.</summary>
     private void AddShadow(in DrawItem caster)
     {
         if (caster.Model.M42 < ShadowHeight) return;
-        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = -1f });
+        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = FlatRadius(caster) });
+    }
+
+    /// <summary>The cabin mat in its own shade: the passengers', seats' and belts' shadows on the floor.</summary>
+    private static readonly Color CabinShadowColor = new(40, 41, 46, 255);
+
+    /// <summary>
+    /// What a body carries over a cabin floor is flattened onto that floor too, and drawn clipped to the
+    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map.
+    /// </summary>
+    private void AddCabinShadows()
+    {
+        var cabins = _vehicles.Cabins;
+        for (int c = 0; c < cabins.Count; c++)
+        {
+            var cabin = cabins[c];
+            if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
+            float floorY = Vector3.Transform(new Vector3(0, cabin.Floor + 0.004f, 0), cabin.World).Y;
+            var flatten = FlattenOnto(floorY, SunDirection);
+            foreach (var item in _carried)
+            {
+                var local = Vector3.Transform(item.WorldBounds().Centre, inverse);
+                if (local.Y < cabin.Floor + 0.03f || MathF.Abs(local.X) > cabin.HalfMat.X + 0.4f || MathF.Abs(local.Z) > cabin.HalfMat.Y + 0.4f) continue;
+                _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
+            }
+        }
     }
 
     /// <summary>Bounding radii of the unit meshes, in their own space.</summary>
@@ -271,6 +329,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_clipShader);
         _ropeMeshes.Dispose();
         _batches.Dispose();
         _vehicles.Dispose();

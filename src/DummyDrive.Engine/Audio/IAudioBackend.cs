@@ -29,6 +29,6 @@ public interface IAudioBackend : IDisposable
     /// <summary>Changes the volume of <paramref name="name"/>, playing or not.</summary>
     void SetVolume(string name, float volume);
 
-    /// <summary>Once a frame on the main thread: keeps streams fed.</summary>
+    /// <summary>Once a frame on the main thread: finishes loading, stops streams that have faded out.</summary>
     void Update();
 }

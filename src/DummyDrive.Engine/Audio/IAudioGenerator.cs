@@ -1,8 +1,9 @@
 namespace DummyDrive.Engine.Audio;
 
 /// <summary>
-/// A sound made while it plays (an engine hum, a rustle, a looping tune). The backend pulls samples from it
-/// on the main thread; whoever steers it changes its parameters between pulls.
+/// A sound made while it plays (an engine hum, a rustle, a looping tune). The backend pulls samples from it,
+/// possibly on the audio device's own thread, while the main thread steers it through its own parameters:
+/// those must be plain values that can be read mid-change, and <see cref="Render"/> must not allocate or throw.
 /// </summary>
 public interface IAudioGenerator
 {

@@ -3,6 +3,7 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.Game;
 using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Autoplay;
@@ -11,7 +12,7 @@ namespace DummyDrive.Game.Tests.Autoplay;
 [Collection(ProcessConsole.Name)]
 public sealed class PlaythroughBotTests
 {
-    private const int ShippedLevels = 12;
+    private static int ShippedLevels => ShippedLevelList.Names.Count;
 
     /// <summary>Plays <paramref name="levels"/> levels from <paramref name="firstLevel"/>; also returns, per run, whether every belt was fastened at Go.</summary>
     private static (PlaythroughBot Bot, List<LevelReport> Reports, List<bool> FastenedAtGo, TestGame Game) Play(int firstLevel, int levels, bool unbelted)
@@ -51,19 +52,14 @@ public sealed class PlaythroughBotTests
 
         AssertPlayedCleanly(bot, game, ShippedLevels + 1);
         Assert.Equal(Enumerable.Range(1, ShippedLevels + 1), reports.Select(r => r.Level));
-        Assert.Equal(Enumerable.Range(1, ShippedLevels).Select(n => $"L{n:00}").Append("L01"), reports.Select(r => r.Template));
+        Assert.Equal(ShippedLevelList.Names.Append(ShippedLevelList.Names[0]), reports.Select(r => r.Template));
         Assert.All(reports, r => Assert.Equal(LevelReport.Win, r.Outcome));
         Assert.All(fastenedAtGo, Assert.True);
         // Won 7 s after Go, after the bot's own handling before it.
         Assert.All(reports, r => Assert.InRange(r.SimulatedSeconds, 7, 15));
     }
 
-    public static TheoryData<int> LevelNumbers()
-    {
-        var data = new TheoryData<int>();
-        for (int n = 1; n <= ShippedLevels; n++) data.Add(n);
-        return data;
-    }
+    public static TheoryData<int> LevelNumbers() => ShippedLevelList.Numbers();
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]

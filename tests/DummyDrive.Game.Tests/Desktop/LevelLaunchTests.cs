@@ -2,6 +2,7 @@ using System.Text.Json;
 using DummyDrive.Desktop;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
+using DummyDrive.Game.Tests.Game;
 using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Desktop;
@@ -29,10 +30,12 @@ public sealed class LevelLaunchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("L07", 7)]
-    [InlineData("L12", 12)]
-    public void The_named_level_opens_and_the_save_keeps_its_level_until_the_player_plays(string name, int number)
+    [InlineData("L07")]
+    [InlineData("L26")]
+    public void The_named_level_opens_and_the_save_keeps_its_level_until_the_player_plays(string name)
     {
+        int number = ShippedLevelList.NumberOf(name);
+        Assert.True(number > 1);
         int before = SavedLevel();
 
         Assert.True(LevelLaunch.Apply(_game.Runtime, name));

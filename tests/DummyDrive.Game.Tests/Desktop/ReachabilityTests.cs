@@ -15,6 +15,9 @@ public sealed class ReachabilityTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>Seconds after a level loads by which the follow camera has reached its spot.</summary>
+    private const double CameraSettles = 3;
+
     /// <summary>The portrait window and a landscape one.</summary>
     private static readonly Vector2[] s_screens = { new(540, 960), new(960, 540) };
 
@@ -27,6 +30,7 @@ public sealed class ReachabilityTests : IDisposable
         for (int number = 1; number <= levels; number++)
         {
             _game.Load(number);
+            _game.Game.Host.RunFor(CameraSettles); // framed as the player sees it once the follow camera arrives
             foreach (var screen in s_screens)
                 problems.AddRange(Problems(screen).Select(p => $"level {number} at {screen.X}x{screen.Y}: {p}"));
         }
@@ -67,6 +71,7 @@ public sealed class ReachabilityTests : IDisposable
         foreach (bool started in new[] { false, true })
         {
             ShippedGame.Ui.HomePanel.GameUIShow(started);
+            _game.Game.Host.Frame(); // the UI lays out once a frame
             foreach (var belt in _game.Belts)
                 foreach (var target in new[] { belt.Owner, ShippedGame.BuckleOf(belt).Owner })
                     if (rule.Check(target, screen, ads).Problem is { } problem && !problems.Contains(problem)) problems.Add(problem);

@@ -8,7 +8,7 @@ namespace DummyDrive.Game.Tests.Desktop;
 
 /// <summary>
 /// The game's panels and the host's ads laid out together as the window lays them out, at the portrait
-/// default, in a small landscape window and full screen, measured with the fonts the window draws with.
+/// default, in a small landscape window, full screen and a squarish window, measured with the fonts the window draws with.
 /// </summary>
 public sealed class ScreenLayoutTests
 {
@@ -19,7 +19,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<int, int, string> Cases()
     {
         var cases = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (540, 960), (960, 540), (1920, 1080) })
+        foreach (var (w, h) in new[] { (540, 960), (960, 540), (1920, 1080), (900, 700) })
             foreach (var scene in new[] { "home", "home belted", "home after retry", "win", "win after skip", "fail" })
                 cases.Add(w, h, scene);
         return cases;
@@ -107,6 +107,10 @@ public sealed class ScreenLayoutTests
         Assert.Equal(1f, backdrop.Color.A);
         Assert.DoesNotContain(layout.Items, i => i.Text == card.Title || i.Text == "Banner ad" || i.Text == "Native ad S");
         Assert.True(layout.TakesKeys);
+        // Only a rewarded video has a reward to miss: it says what closing early tells the game.
+        bool rewarded = type == "RewardVideoAD";
+        Assert.Equal(rewarded, layout.Items.Any(i => i.Text == AdView.CloseEarlyNote));
+        Assert.Equal(rewarded, layout.Items.Any(i => i.Text == AdView.CloseEarlyAfter));
 
         // A click where the card's or the banner's close button would be lands on the ad, and closes nothing.
         foreach (var other in host.Ads.Views.Where(v => !v.FullScreen).ToList())

@@ -12,12 +12,7 @@ public sealed class ShippedLevelTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    public static TheoryData<int> LevelNumbers()
-    {
-        var data = new TheoryData<int>();
-        for (int n = 1; n <= 12; n++) data.Add(n);
-        return data;
-    }
+    public static TheoryData<int> LevelNumbers() => ShippedLevelList.Numbers();
 
     [Theory]
     [MemberData(nameof(LevelNumbers))]
@@ -35,27 +30,30 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.Equal(number + 1, PlayerData.Instance.CurLevel);
     }
 
-    public static TheoryData<int, int> EveryBeltOfEveryLevel()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var (level, belts) in new[] { (1, 1), (2, 2), (3, 2), (4, 2), (5, 2), (6, 3), (7, 2), (8, 3), (9, 3), (10, 4), (11, 5), (12, 3) })
-            for (int loose = 0; loose < belts; loose++) data.Add(level, loose);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryBeltOfEveryLevel))]
-    public void With_any_one_belt_left_loose_the_level_is_lost_at_the_stop(int number, int loose)
+    [MemberData(nameof(LevelNumbers))]
+    public void With_any_one_belt_left_loose_the_level_is_lost_at_the_stop_unless_its_passenger_is_wedged_in(int number)
     {
-        _game.Load(number);
+        int belts = _game.Load(number).FindAllInTree<BeltDrag>().Count;
+        // With a single belt Go never shows while it is loose: the unbelted runs cover that level.
+        for (int loose = 0; loose < belts && belts > 1; loose++)
+        {
+            bool wedged = _game.Load(number).FindAllInTree<BeltDrag>()[loose].Owner.FindInParents<WedgedSeat>() is not null;
 
-        var run = _game.Play(leaveLoose: loose);
+            var run = _game.Play(leaveLoose: loose);
 
-        Assert.True(run.Failed, $"level {number}, belt {loose} loose: {run}");
-        // What is left loose rides along quietly and is thrown out by the stop, not before.
-        Assert.InRange(run.FailedAt!.Value, 5.0, 7.0);
-        Assert.False(run.Won);
-        Assert.Equal(number, PlayerData.Instance.CurLevel);
+            if (wedged)
+            {
+                Assert.True(run.Won, $"level {number}, belt {loose} of a wedged seat loose: {run}");
+                Assert.Equal(number + 1, PlayerData.Instance.CurLevel);
+                continue;
+            }
+            Assert.True(run.Failed, $"level {number}, belt {loose} loose: {run}");
+            // What is left loose rides along quietly and is thrown out by the stop, not before.
+            Assert.InRange(run.FailedAt!.Value, 5.0, 7.0);
+            Assert.False(run.Won);
+            Assert.Equal(number, PlayerData.Instance.CurLevel);
+        }
     }
 
     /// <summary>The portrait window and the layout's reference size, both of which the panels must leave playable.</summary>
@@ -125,7 +123,8 @@ public sealed class ShippedLevelTests : IDisposable
     public void The_levels_play_one_after_another_through_the_panels_and_start_over_after_the_last()
     {
         var home = ShippedGame.Ui.HomePanel;
-        for (int number = 1; number <= 12; number++)
+        int count = ShippedLevelList.Names.Count;
+        for (int number = 1; number <= count; number++)
         {
             Assert.Equal(number.ToString(System.Globalization.CultureInfo.InvariantCulture), home.LevelNum.text);
             _game.Game.Host.RunFor(0.5);
@@ -144,7 +143,7 @@ public sealed class ShippedLevelTests : IDisposable
             Assert.True(_game.Game.Host.Click("Btn_WinNext"));
             _game.Game.Host.Frame();
         }
-        Assert.Equal("13", home.LevelNum.text);
+        Assert.Equal((count + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), home.LevelNum.text);
         Assert.Equal("L01", ShippedGame.Levels.CurrentLevel!.Name);
         Assert.True(home.m_IsShowing);
         Assert.False(ShippedGame.Ui.WinPanel.m_IsShowing);

@@ -24,7 +24,7 @@ public sealed class BeltCountChipTests : IDisposable
         _game.Unfasten(_game.Belts[0]);
         Assert.Equal("0 / 2", chip.Count.text);
 
-        _game.Load(6);
+        _game.Load(ShippedLevelList.NumberOf("L06"));
         Assert.Equal("0 / 3", chip.Count.text);
     }
 }

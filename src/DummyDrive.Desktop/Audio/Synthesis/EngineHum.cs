@@ -19,7 +19,7 @@ public sealed class EngineHum : IAudioGenerator
     private OnePoleLowPass _speed;
     private GainRamp _gain;
 
-    /// <summary>The speed to follow, 0 to 1; set it from the main thread between renders.</summary>
+    /// <summary>The speed to follow, 0 to 1; the main thread sets it while the device renders.</summary>
     public float Speed { get; set; }
 
     public bool Finished => _gain.IsSilent;

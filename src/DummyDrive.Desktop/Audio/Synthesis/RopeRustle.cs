@@ -16,7 +16,7 @@ public sealed class RopeRustle : IAudioGenerator
     private OnePoleLowPass _intensity;
     private GainRamp _gain;
 
-    /// <summary>How much the belt is moving, 0 to 1; set it from the main thread between renders.</summary>
+    /// <summary>How much the belt is moving, 0 to 1; the main thread sets it while the device renders.</summary>
     public float Intensity { get; set; }
 
     public bool Finished => _gain.IsSilent;

@@ -20,6 +20,12 @@ public sealed class VehicleParts
     public static readonly EngineColor TailLight = new(0.86f, 0.16f, 0.14f);
     public static readonly EngineColor Stripe = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>The rubber mat over the cabin floor; the cabin's shadows are drawn in its shade.</summary>
+    public static readonly EngineColor FloorMat = new(0.33f, 0.34f, 0.37f);
+
+    /// <summary>How far the mat stops short of the body's sides and ends.</summary>
+    public const float MatInsetSide = 0.12f, MatInsetEnd = 0.3f;
+
     private static readonly float[] Signs = { 1f, -1f };
     private readonly List<LookPart> _parts = new();
     private readonly float _l, _w, _h, _f, _r, _roofLength;
@@ -68,6 +74,7 @@ public sealed class VehicleParts
     {
         float bottom = SillBottom;
         Box(new Vector3(0, (bottom + _f) / 2, 0), new Vector3(_w, _f - bottom, _l - 0.12f), _paint);
+        Box(new Vector3(0, _f + 0.006f, 0), new Vector3(_w - 2 * MatInsetSide, 0.012f, _l - 2 * MatInsetEnd), FloorMat);
         float bumperY = bottom + 0.1f;
         Box(new Vector3(0, bumperY, _l / 2 - 0.05f), new Vector3(_w + 0.04f, 0.2f, 0.14f), _trim);
         Box(new Vector3(0, bumperY, -_l / 2 + 0.05f), new Vector3(_w + 0.04f, 0.2f, 0.14f), _trim);
@@ -123,7 +130,7 @@ public sealed class VehicleParts
         foreach (float side in Signs)
         {
             Box(new Vector3(side * (_w / 2 - 0.05f), (_f + belt) / 2, (doorsFrom + doorsTo) / 2), new Vector3(0.1f, belt - _f, doorsTo - doorsFrom), _paint);
-            Box(new Vector3(side * (_w / 2 - 0.04f), belt, (doorsFrom + doorsTo) / 2), new Vector3(0.12f, 0.04f, doorsTo - doorsFrom), Chrome);
+            Box(new Vector3(side * (_w / 2 - 0.02f), belt, (doorsFrom + doorsTo) / 2), new Vector3(0.05f, 0.03f, doorsTo - doorsFrom), Chrome);
             Box(new Vector3(side * (_w / 2 + 0.07f), belt + 0.08f, screenBase - 0.1f), new Vector3(0.12f, 0.1f, 0.06f), _paint);
         }
         Box(new Vector3(0, _f + 0.16f, _l / 2 - 0.1f), new Vector3(0.42f * _w, 0.14f, 0.04f), _trim);

@@ -41,10 +41,17 @@ public sealed class VehicleRenderer : IDisposable
         _contact = ContactPatch();
     }
 
+    /// <summary>A vehicle's cabin floor this frame: its world matrix, the floor's height in its space and the mat's half extents.</summary>
+    public readonly record struct Cabin(Matrix4x4 World, float Floor, Vector2 HalfMat);
+
+    /// <summary>The cabins of the vehicles drawn in the last <see cref="Collect"/>.</summary>
+    public List<Cabin> Cabins { get; } = new();
+
     /// <summary>Adds this frame's vehicle items to <paramref name="items"/>; <paramref name="shadows"/> gets each opaque one to cast.</summary>
     public void Collect(Runtime runtime, DrawList items, List<DrawItem> shadows)
     {
         _looks.Clear();
+        Cabins.Clear();
         runtime.FindAll(_looks);
         foreach (var look in _looks)
         {
@@ -60,6 +67,8 @@ public sealed class VehicleRenderer : IDisposable
             }
             entry.LastPosition = position;
             entry.Placed = true;
+            Cabins.Add(new Cabin(world, look.floor + 0.012f,
+                new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
             foreach (var piece in entry.Model.Body)
             {
                 var item = new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using DummyDrive.Desktop;
 using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Game.Audio;
@@ -7,15 +8,15 @@ using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Desktop.Audio;
 
-/// <summary>The shipped first level played by the bot, headless, with the sound log the command line writes.</summary>
+/// <summary>Shipped levels played by the bot, headless, with the sound log the command line writes.</summary>
 public sealed class SoundLogPlaythroughTests
 {
-    private static List<(double Time, string Sound)> PlayLevelOne(bool unbelted)
+    private static List<(double Time, string Sound)> PlayLevel(string template, bool unbelted)
     {
         using var game = new TestGame(withHost: true);
         string path = Path.Combine(game.DataDirectory, "sounds.jsonl");
         GameSound.Install(game.Runtime, window: false, path);
-        PlayerData.Instance.CurLevel = 1;
+        Assert.True(LevelLaunch.Apply(game.Runtime, template));
         var bot = new PlaythroughBot(game.Runtime, 1, unbelted, _ => { });
         game.Host.BeforeFrame += _ => bot.BeforeFrame();
         game.Runtime.Scenes.Load(0);
@@ -28,27 +29,27 @@ public sealed class SoundLogPlaythroughTests
         }).ToList(); // lines are flushed as they are written
     }
 
-    public static TheoryData<bool, string[], string[]> Runs() => new()
+    private static readonly string[] s_won = { AudioController.BGM, SoundNames.BuckleSnap, AudioController.Button, SoundNames.EngineHum, SoundNames.CountdownBeep, SoundNames.BrakeScreech, SoundNames.WinJingle };
+    private static readonly string[] s_neverWon = { SoundNames.GroundThump, SoundNames.FailJingle };
+
+    // Lost: the belts come out again, so a body hits the ground.
+    private static readonly string[] s_lost = { AudioController.BGM, SoundNames.BuckleSnap, SoundNames.RopeRustle, AudioController.Button, SoundNames.EngineHum, SoundNames.GroundThump, SoundNames.FailJingle };
+    private static readonly string[] s_neverLost = { SoundNames.WinJingle, AudioController.Diamond };
+
+    /// <summary>L01 is seen from outside, the car braking; L04 from inside, the car halting dead.</summary>
+    public static TheoryData<string, bool, string[], string[]> Runs() => new()
     {
-        // Won: in this order, and never these.
-        {
-            false,
-            new[] { AudioController.BGM, SoundNames.BuckleSnap, AudioController.Button, SoundNames.EngineHum, SoundNames.CountdownBeep, SoundNames.BrakeScreech, SoundNames.WinJingle },
-            new[] { SoundNames.GroundThump, SoundNames.FailJingle }
-        },
-        // Lost: the belts come out again, so a body hits the ground.
-        {
-            true,
-            new[] { AudioController.BGM, SoundNames.BuckleSnap, SoundNames.RopeRustle, AudioController.Button, SoundNames.EngineHum, SoundNames.GroundThump, SoundNames.FailJingle },
-            new[] { SoundNames.WinJingle, AudioController.Diamond }
-        },
+        { "L01", false, s_won, s_neverWon },
+        { "L01", true, s_lost, s_neverLost },
+        { "L04", false, s_won, s_neverWon },
+        { "L04", true, s_lost, s_neverLost },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
-    public void The_log_holds_each_sound_of_the_run_in_the_order_it_happened(bool unbelted, string[] inOrder, string[] never)
+    public void The_log_holds_each_sound_of_the_run_in_the_order_it_happened(string template, bool unbelted, string[] inOrder, string[] never)
     {
-        var log = PlayLevelOne(unbelted);
+        var log = PlayLevel(template, unbelted);
         var sounds = log.Select(l => l.Sound).ToList();
 
         int at = -1;
