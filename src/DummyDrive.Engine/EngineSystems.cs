@@ -30,7 +30,7 @@ public static class EngineSystems
 
     public static void RegisterComponentTypes() => ComponentTypes.Register(
         typeof(Shape), typeof(VehicleLook), typeof(Camera), typeof(ClipPlayer),
-        typeof(RigidBody), typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider), typeof(MeshCollider), typeof(BallJoint),
+        typeof(RigidBody), typeof(BoxCollider), typeof(SphereCollider), typeof(CapsuleCollider), typeof(MeshCollider), typeof(BallJoint), typeof(SocketJoint), typeof(HingeJoint),
         typeof(RopeSolver),
         typeof(Canvas), typeof(UiRect), typeof(Image), typeof(Label), typeof(Button));
 }

@@ -65,5 +65,9 @@ public sealed class AdView
     /// </summary>
     public string CloseNote => Rewarded && !RewardGranted ? CloseEarlyNote : "";
 
-    public const string CloseEarlyNote = "Closing now tells the game the video failed; the game decides what follows";
+    /// <summary>The line under <see cref="CloseNote"/>, when there is one.</summary>
+    public string CloseNoteAfter => Rewarded && !RewardGranted ? CloseEarlyAfter : "";
+
+    public const string CloseEarlyNote = "Closing it now tells the game the video failed;";
+    public const string CloseEarlyAfter = "what happens then is up to the game";
 }

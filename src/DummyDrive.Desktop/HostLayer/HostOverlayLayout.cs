@@ -143,7 +143,11 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         float y = picture.Max.Y + 24 * u;
         y = Line(view.Status, new UiBox(new Vector2(left, y), new Vector2(width, 52 * u * 1.3f)), 52 * u, view.RewardGranted ? Accent : Color.White, centred: true);
         if (view.CloseNote.Length > 0)
-            y = Line(view.CloseNote, new UiBox(new Vector2(left, y), new Vector2(width, 34 * u * 1.3f)), 34 * u, new Color(0.85f, 0.85f, 0.9f), centred: true);
+        {
+            var note = new Color(0.85f, 0.85f, 0.9f);
+            y = Line(view.CloseNote, new UiBox(new Vector2(left, y), new Vector2(width, 34 * u * 1.3f)), 34 * u, note, centred: true);
+            y = Line(view.CloseNoteAfter, new UiBox(new Vector2(left, y), new Vector2(width, 34 * u * 1.3f)), 34 * u, note, centred: true);
+        }
         Line(view.Caption, new UiBox(new Vector2(left, y + 8 * u), new Vector2(width, 30 * u * 1.3f)), 30 * u, new Color(0.6f, 0.6f, 0.65f), centred: true);
 
         float s = 88 * u;

@@ -68,6 +68,7 @@ public sealed class HostSettings
     public static HostSettings LoadOrCreate(string dataDirectory, Action<string> warn)
     {
         string path = Path.Combine(dataDirectory, FileName);
+        AtomicFile.RemoveLeftovers(path);
         if (!Path.Exists(path))
         {
             var defaults = new HostSettings();

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld
         native.AffectedByGravity = body.useGravity && !body.isKinematic;
         native.Friction = body.friction;
         native.Restitution = body.restitution;
+        native.EnableCcd = body.continuousCollision;
         native.Damping = (PerSubstep(body.linearDamping), PerSubstep(body.angularDamping));
         if (!body.allowSleep) native.DeactivationTime = TimeSpan.MaxValue;
         native.Velocity = body.PendingVelocity;

@@ -23,6 +23,12 @@ public sealed class RigidBody : Component
     public float friction = 0.6f;
     public float restitution;
 
+    /// <summary>
+    /// Sweep the body between steps so that a fast, thin obstacle (a belt at a sudden stop) cannot be passed
+    /// in one step. Costs nothing while the body moves slowly.
+    /// </summary>
+    public bool continuousCollision;
+
     /// <summary>Share of linear velocity lost per second, as air would take it.</summary>
     public float linearDamping;
 

@@ -53,6 +53,7 @@ public sealed class CarController : Component
     public void StartMove()
     {
         _isMoving = true;
+        LevelService.Instance._levelController?.PassengersRideAlong(Transform.Forward * _moveSpeed);
         LevelService.Instance._levelController?.RopeForbiden();
         StartRoutine(StopRoutine());
     }

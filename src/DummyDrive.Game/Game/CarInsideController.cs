@@ -71,6 +71,7 @@ public sealed class CarInsideController : Component
         _isMoving = true;
         var level = LevelService.Instance._levelController;
         level?.FreeDummy();
+        level?.PassengersRideAlong(Transform.Forward * _moveSpeed);
         level?.RopeForbiden();
         StartRoutine(StopRoutine());
     }

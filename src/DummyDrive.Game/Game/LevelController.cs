@@ -1,3 +1,4 @@
+using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Ropes;
 
@@ -36,6 +37,12 @@ public sealed class LevelController : Component
     public void FreeDummy()
     {
         foreach (var dummy in _dummies) dummy.FreeDummy();
+    }
+
+    /// <summary>Every passenger's free parts take the velocity of the car that starts under them.</summary>
+    public void PassengersRideAlong(Vector3 velocity)
+    {
+        foreach (var dummy in _dummies) dummy.RideAlong(velocity);
     }
 
     /// <summary>Lifts every passenger one level up the hierarchy, out of the car that is about to shake.</summary>

@@ -107,6 +107,10 @@ public sealed class ScreenLayoutTests
         Assert.Equal(1f, backdrop.Color.A);
         Assert.DoesNotContain(layout.Items, i => i.Text == card.Title || i.Text == "Banner ad" || i.Text == "Native ad S");
         Assert.True(layout.TakesKeys);
+        // Only a rewarded video has a reward to miss: it says what closing early tells the game.
+        bool rewarded = type == "RewardVideoAD";
+        Assert.Equal(rewarded, layout.Items.Any(i => i.Text == AdView.CloseEarlyNote));
+        Assert.Equal(rewarded, layout.Items.Any(i => i.Text == AdView.CloseEarlyAfter));
 
         // A click where the card's or the banner's close button would be lands on the ad, and closes nothing.
         foreach (var other in host.Ads.Views.Where(v => !v.FullScreen).ToList())
@@ -161,6 +165,7 @@ public sealed class ScreenLayoutTests
                 break;
         }
         game.Host.Frame();
+        game.PanelsInPlace();
     }
 
     private static bool Inside(UiBox inner, UiBox outer) =>

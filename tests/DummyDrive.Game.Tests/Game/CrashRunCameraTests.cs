@@ -1,7 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
@@ -9,7 +8,7 @@ namespace DummyDrive.Game.Tests.Game;
 public sealed class CrashRunCameraTests : IDisposable
 {
     // One physics step per frame, so every frame is exactly one follow step.
-    private readonly HeadlessHost _host = new(frameDelta: 0.02);
+    private readonly TestGame _game = new(frameDelta: 0.02);
     // The values of a new tuning asset, whatever the shipped file says.
     private readonly EnvGlobalConfig _tuning = new();
     private readonly CameraController _camera;
@@ -17,7 +16,7 @@ public sealed class CrashRunCameraTests : IDisposable
 
     public CrashRunCameraTests()
     {
-        _host.Runtime.Services.Set(_tuning);
+        _game.Runtime.Services.Set(_tuning);
         var cameraObject = new SceneObject("Main Camera");
         cameraObject.Add<Camera>();
         _camera = cameraObject.Add<CameraController>();
@@ -25,7 +24,7 @@ public sealed class CrashRunCameraTests : IDisposable
         _target.Transform.Position = new Vector3(0, 0, 10);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_created_camera_becomes_the_instance_and_finds_its_camera()
@@ -43,7 +42,7 @@ public sealed class CrashRunCameraTests : IDisposable
         for (int i = 1; i <= 30; i++)
         {
             _target.Transform.Position = new Vector3(0.1f * i, 0, 10 + 0.5f * i);
-            _host.Frame();
+            _game.Host.Frame();
             Assert.Equal(_target.Transform.Position - new Vector3(0, 0, 10), _camera.Transform.Position);
         }
     }
@@ -55,7 +54,7 @@ public sealed class CrashRunCameraTests : IDisposable
         _target.Transform.Position = new Vector3(0, 0, 20);
         var desired = new Vector3(0, 0, 10);
         float previous = Vector3.Distance(_camera.Transform.Position, desired);
-        _host.Frame();
+        _game.Host.Frame();
         Assert.Equal(previous * 0.96f, Vector3.Distance(_camera.Transform.Position, desired), 4);
         for (int i = 0; i < 400; i++)
         {
@@ -63,7 +62,7 @@ public sealed class CrashRunCameraTests : IDisposable
             Assert.True(now <= previous, $"step {i}: the camera moved away from where it should be");
             Assert.True(_camera.Transform.Position.Z <= desired.Z + 1e-5f, $"step {i}: the camera passed the point it follows");
             previous = now;
-            _host.Frame();
+            _game.Host.Frame();
         }
         Assert.True(previous < 1e-4f, $"the camera is still {previous} away after 8 s");
     }
@@ -76,7 +75,7 @@ public sealed class CrashRunCameraTests : IDisposable
         _tuning.CameraSmooth = smoothing;
         _camera.Init(_target.Transform);
         _target.Transform.Position = new Vector3(3, 1, 25);
-        _host.Frame();
+        _game.Host.Frame();
         Assert.Equal(new Vector3(3, 1, 15), _camera.Transform.Position);
     }
 
@@ -85,11 +84,11 @@ public sealed class CrashRunCameraTests : IDisposable
     {
         _camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0f);
         var rotation = _camera.Transform.Rotation;
-        _host.RunFrames(10);
+        _game.Host.RunFrames(10);
         Assert.Equal(Vector3.Zero, _camera.Transform.Position);
         _camera.Init(_target.Transform);
         _target.Transform.Position = new Vector3(5, 0, 10);
-        _host.RunFrames(10);
+        _game.Host.RunFrames(10);
         Assert.Equal(rotation, _camera.Transform.Rotation);
     }
 }

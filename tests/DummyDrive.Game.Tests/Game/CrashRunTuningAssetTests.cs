@@ -1,14 +1,13 @@
 using System.Numerics;
-using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
 
 public sealed class CrashRunTuningAssetTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly TestGame _game = new();
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_new_asset_holds_the_documented_defaults()
@@ -28,7 +27,7 @@ public sealed class CrashRunTuningAssetTests : IDisposable
         var held = EnvGlobalConfig.Instance;
 
         Assert.Same(held, EnvGlobalConfig.Instance);
-        var shipped = _host.Runtime.Content.LoadAsset<EnvGlobalConfig>(EnvGlobalConfig.AssetPath)!;
+        var shipped = _game.Runtime.Content.LoadAsset<EnvGlobalConfig>(EnvGlobalConfig.AssetPath)!;
         Assert.Equal(
             (shipped.CarSpeed, shipped.CarInsideSpeed, shipped.CameraSmooth, shipped.ShakeStrength, shipped.ShakeVibrato),
             (held.CarSpeed, held.CarInsideSpeed, held.CameraSmooth, held.ShakeStrength, held.ShakeVibrato));

@@ -59,8 +59,11 @@ internal sealed class ShippedGame : IDisposable
     /// <summary>Pulls a fastened end back out with the bot's hand: it hangs loose again.</summary>
     public void Unfasten(BeltDrag belt) => Game.Play(Game.Hand.PullOut(belt));
 
-    /// <summary>Fastens every belt but the one at <paramref name="leaveLoose"/>, presses Go and runs to the outcome.</summary>
-    public RunResult Play(int leaveLoose = -1)
+    /// <summary>
+    /// Fastens every belt but the one at <paramref name="leaveLoose"/>, presses Go and runs to the outcome,
+    /// calling <paramref name="eachFrame"/> after every frame of the run.
+    /// </summary>
+    public RunResult Play(int leaveLoose = -1, Action? eachFrame = null)
     {
         var belts = Belts;
         for (int i = 0; i < belts.Count; i++)
@@ -77,6 +80,7 @@ internal sealed class ShippedGame : IDisposable
         for (double t = 0; t < 7.6; t += Game.Host.FrameDelta)
         {
             Game.Host.Frame();
+            eachFrame?.Invoke();
             if (failedAt is null && Levels._isFail) failedAt = t;
         }
         return new RunResult(pressed, fastened, Ui.WinPanel.m_IsShowing, Ui.FailPanel.m_IsShowing, failedAt);
