@@ -42,7 +42,7 @@ public abstract class Joint : Component
     {
         var socket = world.CreateConstraint<BallSocket>(own, other);
         socket.Initialize(Transform.TransformPoint(anchor));
-        socket.Softness = MathF.Max(softness, 0f);
+        if (softness != DefaultSoftness) socket.Softness = MathF.Max(softness, 0f);
         CreateLimits(world, own, other);
         return socket;
     }

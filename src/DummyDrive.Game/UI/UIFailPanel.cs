@@ -12,6 +12,13 @@ public sealed class UIFailPanel : BasePanel
     public const string PassengerText = "A dummy hit the ground.";
     public const string CargoText = "The cargo fell out!";
 
+    /// <summary>The scene stays in view for a second after the ground is reached, then the panel slides in.</summary>
+    public UIFailPanel()
+    {
+        entranceHold = 1f;
+        entranceSeconds = 0.3f;
+    }
+
     public Button Btn_Retry = null!;
     public Button Btn_Next = null!;
 

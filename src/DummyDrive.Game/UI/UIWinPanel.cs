@@ -12,6 +12,8 @@ public sealed class UIWinPanel : BasePanel
     public const string WonText = "Every dummy stayed in the car!";
     public const string SkippedText = "Level skipped";
 
+    public UIWinPanel() => entranceSeconds = 0.3f;
+
     public Label LevelNum = null!;
     public Button Btn_Next = null!;
 

@@ -165,6 +165,7 @@ public sealed class ScreenLayoutTests
                 break;
         }
         game.Host.Frame();
+        game.PanelsInPlace();
     }
 
     private static bool Inside(UiBox inner, UiBox outer) =>

@@ -68,8 +68,19 @@ internal sealed class PanelGame : IDisposable
     /// <summary>The countdown's text while it is on screen, else null.</summary>
     public string? VisibleCountdown => Countdown.Owner.ActiveInHierarchy ? Countdown.text : null;
 
-    /// <summary>Presses a button the way a finished tap on it would.</summary>
-    public void Click(string buttonName) => Assert.True(Host.Click(buttonName), $"no clickable {buttonName}");
+    /// <summary>Presses a button the way a finished tap on it would, once the end panels stand in place.</summary>
+    public void Click(string buttonName)
+    {
+        PanelsInPlace();
+        Assert.True(Host.Click(buttonName), $"no clickable {buttonName}");
+    }
+
+    /// <summary>Ends the end panels' entrances at once, without letting time pass: until then their buttons take no click.</summary>
+    public void PanelsInPlace()
+    {
+        Win.ShowInPlace();
+        Fail.ShowInPlace();
+    }
 
     /// <summary>What a belt end snapping into its buckle tells the home panel.</summary>
     public void FastenBelt() => Home.GameUIShow(true);

@@ -96,6 +96,7 @@ public sealed class ResultTextTests
         using var game = new PanelGame(adTable: PanelGame.NoVideoTable);
         game.FastenBelt();
         game.Click("Btn_Next");
+        game.PanelsInPlace();
         Assert.True(game.Shown("Btn_Retry")); // the home panel stays open underneath, as the flow has it
 
         var area = HostOverlayLayout.GameArea(new Vector2(540, 960));
