@@ -15,8 +15,10 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, 
 
     public bool Opaque => Color.A == 255;
 
-    /// <summary>For a shadow on a cabin floor, one more than the cabin's index; 0 for everything else.</summary>
+    /// <summary>For a shadow on a cabin floor, one more than the cabin's index; <see cref="RoadShadow"/> for one on the road; 0 for everything else.</summary>
     public int Cabin { get; init; }
+
+    public const int RoadShadow = -1;
 
     /// <summary>The bounding sphere in the world.</summary>
     public (Vector3 Centre, float Radius) WorldBounds()

@@ -57,8 +57,8 @@ public static class LitShaderSource
         """;
 
     /// <summary>
-    /// Shadows on a cabin floor: a flat colour, kept to the floor's rectangle so a shadow flattened onto the
-    /// floor's plane never shows outside the vehicle. Its own program, because a discard in the main one
+    /// Shadows: a flat colour, whatever a baked mesh carries in its vertices; on a cabin floor kept to the
+    /// floor's rectangle so a shadow flattened onto the floor's plane never shows outside the vehicle. Its own program, because a discard in the main one
     /// would cost llvmpipe its early depth test on every draw.
     /// </summary>
     public const string ClippedVertex = """

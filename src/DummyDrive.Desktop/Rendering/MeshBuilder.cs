@@ -92,6 +92,81 @@ public sealed class MeshBuilder
         return b;
     }
 
+    /// <summary>
+    /// An indexed sphere of diameter 1, centred: each vertex shared by its four quads, where raylib's own
+    /// sphere repeats every vertex of every triangle (llvmpipe shades each of them on the calling thread).
+    /// </summary>
+    public static Mesh Sphere(int rings, int segments)
+    {
+        var b = new MeshBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float latitude = MathF.PI / 2 - r * MathF.PI / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float angle = s * MathF.PI * 2 / segments;
+                var normal = new Vector3(MathF.Cos(latitude) * MathF.Cos(angle), MathF.Sin(latitude), MathF.Cos(latitude) * MathF.Sin(angle));
+                b._positions.Add(normal * 0.5f);
+                b._normals.Add(normal);
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * row + s;
+                b.Quad(a, a + 1, a + 1 + row, a + row);
+            }
+        return b.Upload();
+    }
+
+    /// <summary>An indexed cylinder of diameter 1 and height 1 standing on y = 0 (raylib's convention), with flat caps.</summary>
+    public static Mesh Cylinder(int segments)
+    {
+        var b = new MeshBuilder();
+        for (int s = 0; s <= segments; s++)
+        {
+            float angle = s * MathF.PI * 2 / segments;
+            var normal = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+            b._positions.Add(normal * 0.5f);
+            b._normals.Add(normal);
+            b._positions.Add(normal * 0.5f + Vector3.UnitY);
+            b._normals.Add(normal);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int a = s * 2;
+            b.Quad(a, a + 1, a + 3, a + 2);
+        }
+        foreach (float y in new[] { 0f, 1f })
+        {
+            var normal = y > 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int centre = b._positions.Count;
+            b._positions.Add(new Vector3(0, y, 0));
+            b._normals.Add(normal);
+            for (int s = 0; s <= segments; s++)
+            {
+                float angle = s * MathF.PI * 2 / segments;
+                b._positions.Add(new Vector3(MathF.Cos(angle) * 0.5f, y, MathF.Sin(angle) * 0.5f));
+                b._normals.Add(normal);
+            }
+            for (int s = 0; s < segments; s++)
+            {
+                int p = centre + 1 + s, q = p + 1;
+                bool up = y > 0;
+                b.OrientedTriangle(normal, centre, up ? q : p, up ? p : q);
+            }
+        }
+        return b.Upload();
+    }
+
+    /// <summary>A triangle wound to face along <paramref name="normal"/>.</summary>
+    private void OrientedTriangle(Vector3 normal, int a, int b, int c)
+    {
+        if (Vector3.Dot(Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]), normal) < 0) (b, c) = (c, b);
+        _indices.Add((ushort)a); _indices.Add((ushort)b); _indices.Add((ushort)c);
+    }
+
     /// <summary>A ring in the XZ plane of outer diameter <paramref name="outer"/> and tube thickness <paramref name="tube"/>, smooth shaded.</summary>
     public static MeshBuilder Ring(float outer, float tube, int segments = 16, int sides = 6)
     {

@@ -14,8 +14,8 @@ public sealed class MeshLibrary : IDisposable
     public MeshLibrary()
     {
         Cube = Raylib.GenMeshCube(1, 1, 1);
-        Sphere = Raylib.GenMeshSphere(0.5f, 10, Segments);
-        Cylinder = Raylib.GenMeshCylinder(0.5f, 1, Segments);
+        Sphere = MeshBuilder.Sphere(8, Segments);
+        Cylinder = MeshBuilder.Cylinder(Segments);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 

@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _viewPositionLocation;
     private Material _material;
     private readonly DrawList _items = new();
-    private readonly StaticBatches _batches = new();
+    private readonly ShapeBatches _batches = new();
     private readonly Vehicles.VehicleRenderer _vehicles;
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _carried = new();
@@ -100,7 +100,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _carried.Add(item);
             }
         }
-        _batches.Finish(_items);
+        _casters.Clear();
+        _batches.Finish(_items, _casters);
+        foreach (var caster in _casters)
+        {
+            AddShadow(caster);
+            _carried.Add(caster);
+        }
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
         foreach (var caster in _casters) AddShadow(caster);
@@ -184,12 +190,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 unlit = wanted;
                 Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
             }
-            if (item.Cabin > 0)
+            if (item.Cabin != 0)
             {
-                var cabin = _vehicles.Cabins[item.Cabin - 1];
-                Matrix4x4.Invert(cabin.World, out var inverse);
+                // Shadows take one flat colour, whatever colours a baked mesh carries in its vertices.
+                var inverse = Matrix4x4.Identity;
+                var half = new Vector2(1e6f, 1e6f);
+                if (item.Cabin > 0)
+                {
+                    var cabin = _vehicles.Cabins[item.Cabin - 1];
+                    Matrix4x4.Invert(cabin.World, out inverse);
+                    half = cabin.HalfMat;
+                }
                 Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
-                Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, half, ShaderUniformDataType.Vec2);
                 _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
                 Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
                 continue;
@@ -253,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void AddShadow(in DrawItem caster)
     {
         if (caster.Model.M42 < ShadowHeight) return;
-        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = FlatRadius(caster) });
+        _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = FlatRadius(caster), Cabin = DrawItem.RoadShadow });
     }
 
     /// <summary>The cabin mat in its own shade: the passengers', seats' and belts' shadows on the floor.</summary>
