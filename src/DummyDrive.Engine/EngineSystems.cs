@@ -1,6 +1,7 @@
 using DummyDrive.Engine.Animation;
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
+using DummyDrive.Engine.Effects;
 using DummyDrive.Engine.Input;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Ropes;
@@ -16,7 +17,7 @@ namespace DummyDrive.Engine;
 public static class EngineSystems
 {
     /// <summary>
-    /// Adds the physics world, pointer input, tweens and the UI, skipping any the runtime already has,
+    /// Adds the physics world, pointer input, tweens, the UI and the particle pool, skipping any the runtime already has,
     /// and registers the engine's component types.
     /// </summary>
     public static void AddStandard(Runtime runtime)
@@ -26,6 +27,7 @@ public static class EngineSystems
         PointerInput.Of(runtime);
         TweenSystem.Of(runtime);
         UiSystem.Of(runtime);
+        ParticlePool.Of(runtime);
     }
 
     public static void RegisterComponentTypes() => ComponentTypes.Register(

@@ -15,4 +15,7 @@ internal sealed class ClipInMaking
     public Task<AudioClip> Task { get; }
     public float Volume { get; set; }
     public (float Volume, float Pitch)? PlayWhenMade { get; set; }
+
+    /// <summary>Paused before it was made: it starts paused.</summary>
+    public bool Paused { get; set; }
 }

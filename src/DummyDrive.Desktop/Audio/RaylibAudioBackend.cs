@@ -128,7 +128,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Pause(string name)
     {
-        if (_sounds.TryGetValue(name, out var voices))
+        if (_making.TryGetValue(name, out var making)) making.Paused = true;
+        else if (_sounds.TryGetValue(name, out var voices))
             foreach (var voice in voices.All) Raylib.PauseSound(voice);
         else if (_streams.TryGetValue(name, out var stream) && stream.Playing && !stream.Paused)
         {
@@ -139,7 +140,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Resume(string name)
     {
-        if (_sounds.TryGetValue(name, out var voices))
+        if (_making.TryGetValue(name, out var making)) making.Paused = false;
+        else if (_sounds.TryGetValue(name, out var voices))
             foreach (var voice in voices.All) Raylib.ResumeSound(voice);
         else if (_streams.TryGetValue(name, out var stream) && stream.Paused)
         {
@@ -179,7 +181,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             // A design that throws is a fault in the game: the frame logs it, and that one sound stays silent.
             LoadMadeClip(name, making.Kind, making.Task.GetAwaiter().GetResult());
             SetVolume(name, making.Volume);
-            if (making.PlayWhenMade is var (volume, pitch)) Play(name, volume, pitch);
+            if (making.PlayWhenMade is var (volume, pitch))
+            {
+                Play(name, volume, pitch);
+                if (making.Paused) Pause(name);
+            }
         }
     }
 

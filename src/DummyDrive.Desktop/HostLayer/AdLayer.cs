@@ -32,6 +32,9 @@ public sealed class AdLayer
     /// <summary>Ads on screen, back to front: cards and banners first, a full-screen ad last.</summary>
     public IReadOnlyList<AdView> Views => _views;
 
+    /// <summary>Raised with true when a full-screen ad takes the screen, and with false when it leaves it.</summary>
+    public event Action<bool>? FullScreenChanged;
+
     public bool HasFullScreenAd => _views.Exists(v => v.FullScreen);
 
     /// <summary>The full-screen ad that has the screen and all input, or null.</summary>
@@ -51,6 +54,7 @@ public sealed class AdLayer
         // A card that arrives during a video waits beneath it.
         int under = view.FullScreen ? _views.Count : _views.FindIndex(v => v.FullScreen);
         _views.Insert(under < 0 ? _views.Count : under, view);
+        if (view.FullScreen) FullScreenChanged?.Invoke(true);
         Notify("onAdLoad", type, spot);
         Notify("onAdShow", type, spot);
         // A card or banner has done its job once it is up; it must not end a video that is still playing.
@@ -63,6 +67,7 @@ public sealed class AdLayer
         foreach (var view in _views.Where(v => v.Type == shown).ToList())
         {
             _views.Remove(view);
+            if (view.FullScreen) FullScreenChanged?.Invoke(false);
             Notify("onAdClose", view.Type, view.Spot);
         }
     }
@@ -77,6 +82,7 @@ public sealed class AdLayer
         var modal = Modal;
         if (modal is not null && modal != view) return false;
         if (!_views.Remove(view)) return false;
+        if (view.FullScreen) FullScreenChanged?.Invoke(false);
         Notify("onAdClose", view.Type, view.Spot);
         if (view.FullScreen) End(success: !view.Rewarded || view.RewardGranted);
         return true;

@@ -1,3 +1,4 @@
+using DummyDrive.Engine.Audio;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Host;
 using DummyDrive.Game.Ads;
@@ -28,6 +29,8 @@ public sealed class DesktopHost
         Settings = settings;
         Bridge = runtime.GetSystem<HostBridge>() ?? runtime.AddSystem(new HostBridge());
         Ads = new AdLayer(Bridge, settings, runtime.Log);
+        // A full-screen ad stands for a video with a sound of its own.
+        Ads.FullScreenChanged += showing => runtime.GetSystem<AudioService>()?.SetInterrupted(Ads, showing);
         Analytics = new AnalyticsRecorder(dataDirectory);
         Activity = CreateActivity();
         RegisterClasses();

@@ -205,6 +205,7 @@ public sealed class GameWindow
         SceneRenderer.DrawSky(sky, view, projection, screen);
         scene.Collect(_runtime);
         scene.Draw(view, projection, sky);
+        ParticlePass.Draw(_runtime, view, projection);
         ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
         overlay.Draw();
         if (_reload.Error is { } error) ReloadErrorBanner.Draw(error, screen);

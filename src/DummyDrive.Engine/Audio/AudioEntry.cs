@@ -17,4 +17,7 @@ internal sealed class AudioEntry
     public float Level { get; }
 
     public AudioState State { get; set; }
+
+    /// <summary>A music or stream started while everything was interrupted: how to start it once it can be heard.</summary>
+    public (float Gain, float Pitch)? StartWhenHeard { get; set; }
 }

@@ -6,7 +6,9 @@ namespace DummyDrive.Engine.Audio;
 /// The runtime's sounds and music, by name: registered once, then played, stopped, paused and resumed.
 /// Owns the music and sound volumes and the mute switch, which it keeps in the preference store, and hands
 /// the backend the volume each sound ends up at. Without a device it runs on a silent backend and the game
-/// goes on exactly as it would with sound.
+/// goes on exactly as it would with sound. While the application has lost focus, or something else has taken
+/// the screen (see <see cref="SetInterrupted"/>), nothing is heard: what plays is paused and goes on where it
+/// was once every interruption has ended.
 /// </summary>
 public sealed class AudioService : EngineSystem
 {
@@ -17,6 +19,9 @@ public sealed class AudioService : EngineSystem
     private readonly IAudioBackend _backend;
     private readonly Dictionary<string, AudioEntry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
+    private readonly HashSet<object> _interruptions = new();
+    private readonly object _focusLost = new();
+    private Action<bool>? _focusHandler;
     private AudioEntry? _music;
     private float _musicVolume = 1f;
     private float _soundVolume = 1f;
@@ -72,6 +77,31 @@ public sealed class AudioService : EngineSystem
 
     public void ToggleMute() => Muted = !Muted;
 
+    /// <summary>True while some interruption keeps everything paused.</summary>
+    public bool IsInterrupted => _interruptions.Count > 0;
+
+    /// <summary>
+    /// Starts or ends the interruption <paramref name="source"/> (a full-screen ad, say), which may be either
+    /// already. While any interruption lasts, whatever plays is paused; the game still plays, stops and pauses
+    /// by name, and it is all heard as it then stands when the last interruption ends. A sound of a moment
+    /// started meanwhile is not heard at all; a music or stream starts when the interruptions end. Nothing
+    /// paused or resumed this way counts as <see cref="Started"/>.
+    /// </summary>
+    public void SetInterrupted(object source, bool interrupted)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        bool was = IsInterrupted;
+        if (interrupted) _interruptions.Add(source);
+        else _interruptions.Remove(source);
+        if (was == IsInterrupted) return;
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.State != AudioState.Playing) continue;
+            if (IsInterrupted) _backend.Pause(entry.Name);
+            else Continue(entry);
+        }
+    }
+
     public bool IsRegistered(string name) => _entries.ContainsKey(name);
 
     /// <summary>Whether a music or stream is playing (not paused, not stopped).</summary>
@@ -116,8 +146,16 @@ public sealed class AudioService : EngineSystem
             if (_music is not null && _music != entry) Stop(_music.Name);
             _music = entry;
         }
-        entry.State = AudioState.Playing;
-        _backend.Play(name, Math.Clamp(VolumeOf(entry) * gain, 0f, 1f), pitch);
+        if (!IsInterrupted)
+        {
+            entry.State = AudioState.Playing;
+            _backend.Play(name, Math.Clamp(VolumeOf(entry) * gain, 0f, 1f), pitch);
+        }
+        else if (entry.Kind != AudioKind.Sound)
+        {
+            entry.State = AudioState.Playing;
+            entry.StartWhenHeard = (gain, pitch);
+        }
         Started?.Invoke(name);
         return true;
     }
@@ -127,6 +165,7 @@ public sealed class AudioService : EngineSystem
         var entry = Find(name);
         if (entry is null) return;
         entry.State = AudioState.Stopped;
+        entry.StartWhenHeard = null;
         if (_music == entry) _music = null;
         _backend.Stop(name);
     }
@@ -136,7 +175,7 @@ public sealed class AudioService : EngineSystem
         var entry = Find(name);
         if (entry is null || entry.State != AudioState.Playing) return;
         entry.State = AudioState.Paused;
-        _backend.Pause(name);
+        if (!IsInterrupted) _backend.Pause(name);
     }
 
     public void Resume(string name)
@@ -144,7 +183,7 @@ public sealed class AudioService : EngineSystem
         var entry = Find(name);
         if (entry is null || entry.State != AudioState.Paused) return;
         entry.State = AudioState.Playing;
-        _backend.Resume(name);
+        if (!IsInterrupted) Continue(entry);
     }
 
     public void PauseAll()
@@ -166,6 +205,10 @@ public sealed class AudioService : EngineSystem
         _musicVolume = Math.Clamp(preferences.GetFloat(MusicVolumeKey, 1f), 0f, 1f);
         _soundVolume = Math.Clamp(preferences.GetFloat(SoundVolumeKey, 1f), 0f, 1f);
         _muted = preferences.GetInt(MutedKey, 0) != 0;
+        var application = Runtime.Platform.Application;
+        _focusHandler = focused => SetInterrupted(_focusLost, !focused);
+        application.FocusChanged += _focusHandler;
+        _focusHandler(application.HasFocus);
     }
 
     /// <summary>Says what plays the sound in the first frame, so that a run refused at start-up never gets that far.</summary>
@@ -178,7 +221,11 @@ public sealed class AudioService : EngineSystem
 
     protected internal override void OnAnimate() => _backend.Update();
 
-    protected internal override void OnShutdown() => _backend.Dispose();
+    protected internal override void OnShutdown()
+    {
+        if (_focusHandler is not null) Runtime.Platform.Application.FocusChanged -= _focusHandler;
+        _backend.Dispose();
+    }
 
     /// <summary>Stores a volume, within 0 to 1, under <paramref name="key"/> and returns it.</summary>
     private float Kept(string key, float volume)
@@ -186,6 +233,17 @@ public sealed class AudioService : EngineSystem
         volume = Math.Clamp(volume, 0f, 1f);
         Runtime.Platform.Preferences.SetFloat(key, volume);
         return volume;
+    }
+
+    /// <summary>Makes heard again what plays: resumed where it was, or started if it was started while nothing was heard.</summary>
+    private void Continue(AudioEntry entry)
+    {
+        if (entry.StartWhenHeard is var (gain, pitch))
+        {
+            entry.StartWhenHeard = null;
+            _backend.Play(entry.Name, Math.Clamp(VolumeOf(entry) * gain, 0f, 1f), pitch);
+        }
+        else _backend.Resume(entry.Name);
     }
 
     private AudioEntry Add(string name, AudioKind kind, float level)

@@ -65,6 +65,7 @@ public sealed class CarController : Component
     private IEnumerator StopRoutine()
     {
         yield return Wait.Seconds(DriveSeconds);
+        CrashEffects.AtStop(Transform, _moveSpeed);
         // The brake keeps the tweening facility's default ease; the tween dies with the car.
         Tweens.Float(Owner, GetMoveSpeed, SetMoveSpeed, 0f, BrakeSeconds);
         yield return Wait.Seconds(BrakeSeconds);

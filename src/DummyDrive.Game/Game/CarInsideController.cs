@@ -80,6 +80,7 @@ public sealed class CarInsideController : Component
     {
         yield return Wait.Seconds(DriveSeconds);
         _isMoving = false;
+        CrashEffects.AtStop(Transform, _moveSpeed);
         LevelService.Instance._levelController?.DummyReadyToShake();
         if (_carInsideGoodsController.IsPresent()) _carInsideGoodsController.ReadyToShake();
         var config = EnvGlobalConfig.Instance;

@@ -68,6 +68,61 @@ public sealed class AudioServiceTests : IDisposable
         Assert.True(audio.IsPlaying("Theme"));
     }
 
+    [Fact]
+    public void Losing_focus_pauses_what_plays_and_regaining_it_goes_on_as_the_game_left_it_without_starting_anything_again()
+    {
+        using var host = NewHost();
+        var (audio, backend, started) = Attach(host);
+        var application = host.Runtime.Platform.Application;
+        audio.Play("Click");
+        audio.Play("Theme");
+        audio.Play("Hum");
+        audio.Pause("Hum"); // the game's own pause outlasts the focus
+        backend.Calls.Clear();
+
+        application.RaiseFocusChanged(false);
+        Assert.Equal(new[] { "pause Click", "pause Theme" }, backend.Calls);
+        Assert.True(audio.IsInterrupted);
+
+        // Meanwhile the game goes on: a click passes unheard, a new music waits, the paused hum is left alone.
+        audio.Play("Click");
+        audio.Play("Other");
+        audio.Resume("Hum");
+        audio.Pause("Hum");
+        Assert.Equal(new[] { "pause Click", "pause Theme", "stop Theme" }, backend.Calls);
+
+        application.RaiseFocusChanged(true);
+        application.RaiseFocusChanged(true);
+        Assert.Equal(new[] { "pause Click", "pause Theme", "stop Theme", "resume Click", "play Other 0.5 1" }, backend.Calls);
+        Assert.Equal(new[] { "Click", "Theme", "Hum", "Click", "Other" }, started);
+        Assert.False(audio.IsPlaying("Hum"));
+        Assert.True(audio.IsPlaying("Other"));
+    }
+
+    [Fact]
+    public void Overlapping_interruptions_and_the_mute_switch_each_keep_their_own_say()
+    {
+        using var host = NewHost();
+        var (audio, backend, started) = Attach(host);
+        var ad = new object();
+        audio.Play("Theme");
+        audio.Muted = true;
+        backend.Calls.Clear();
+
+        audio.SetInterrupted(ad, true);
+        host.Runtime.Platform.Application.RaiseFocusChanged(false);
+        audio.Muted = false; // unmuting while interrupted starts nothing
+        Assert.Equal(0.5f, backend.Volumes["Theme"]);
+        audio.SetInterrupted(ad, false); // the focus is still away
+        Assert.Equal(new[] { "pause Theme" }, backend.Calls);
+
+        audio.Muted = true;
+        host.Runtime.Platform.Application.RaiseFocusChanged(true);
+        Assert.Equal(new[] { "pause Theme", "resume Theme" }, backend.Calls);
+        Assert.Equal(0f, backend.Volumes["Theme"]); // resumed while muted: still silent
+        Assert.Equal(new[] { "Theme" }, started);
+    }
+
     public static TheoryData<float, float, float, float> VolumeCases() => new()
     {
         // music, sound set; click and theme volumes expected (levels 0.8 and 0.5)

@@ -138,4 +138,35 @@ public sealed class RagdollPassengerTests : IDisposable
         Assert.True(ahead > 0.5f, $"level {number}: {loose.Name} ended {ahead:F2} m ahead of its seat");
         Assert.All(loose.Joints, j => Assert.True(j.Separation < JointHeld, $"level {number}: {j.Name} ended {j.Separation * 1000:F0} mm apart"));
     }
+
+    [Theory]
+    [InlineData("L01")]
+    [InlineData("L04")]
+    public void The_stop_jolts_the_camera_and_throws_dust_from_under_the_car(string template)
+    {
+        _game.Load(ShippedLevelList.NumberOf(template));
+        var camera = CameraController.Instance!;
+        var pool = DummyDrive.Engine.Effects.ParticlePool.Of(_game.Game.Runtime);
+        var car = _game.Level.Transform.Find("Car")!;
+        float shakeBefore = 0f, shakeAfter = 0f, t = 0f;
+        int dust = 0;
+        bool dustByTheCar = true;
+
+        _game.Play(eachFrame: () =>
+        {
+            t += (float)_game.Game.Host.FrameDelta;
+            float shake = camera.ShakeOffset.Length();
+            if (t < 4.9f) shakeBefore = MathF.Max(shakeBefore, shake);
+            else shakeAfter = MathF.Max(shakeAfter, shake);
+            dust = Math.Max(dust, pool.Alive.Length);
+            foreach (var p in pool.Alive)
+                if (Vector3.Distance(new Vector3(p.Position.X, 0, p.Position.Z), new Vector3(car.Position.X, 0, car.Position.Z)) > 6f) dustByTheCar = false;
+        });
+
+        Assert.Equal(0f, shakeBefore);
+        Assert.True(shakeAfter > 0.03f, $"the camera moved {shakeAfter} m at the stop");
+        Assert.True(dust >= 20, $"{dust} puffs of dust");
+        Assert.True(dustByTheCar);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
 }

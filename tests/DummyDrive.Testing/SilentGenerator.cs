@@ -1,8 +1,9 @@
 using DummyDrive.Engine.Audio;
 
-namespace DummyDrive.Engine.Tests.Audio;
+namespace DummyDrive.Testing;
 
-internal sealed class SilentGenerator : IAudioGenerator
+/// <summary>A generator that renders silence and has finished as soon as it is released.</summary>
+public sealed class SilentGenerator : IAudioGenerator
 {
     public bool Finished { get; private set; } = true;
     public void Begin() => Finished = false;

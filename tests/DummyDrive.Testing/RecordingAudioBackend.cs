@@ -1,9 +1,9 @@
 using DummyDrive.Engine.Audio;
 
-namespace DummyDrive.Engine.Tests.Audio;
+namespace DummyDrive.Testing;
 
 /// <summary>An audible backend that plays nothing and writes down every call, volumes rounded to hundredths.</summary>
-internal sealed class RecordingAudioBackend : IAudioBackend
+public sealed class RecordingAudioBackend : IAudioBackend
 {
     public List<string> Calls { get; } = new();
     public Dictionary<string, float> Volumes { get; } = new();
