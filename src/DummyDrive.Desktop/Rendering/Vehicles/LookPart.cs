@@ -14,6 +14,9 @@ public readonly record struct LookPart(LookPrimitive Primitive, Vector3 Size, Ma
     public Matrix4x4 Place(float spin) =>
         Spins ? Rotation * Matrix4x4.CreateRotationX(spin) * Matrix4x4.CreateTranslation(Centre) : Rotation * Matrix4x4.CreateTranslation(Centre);
 
+    /// <summary>The glass across the front, which a camera looking in from just ahead of the vehicle sees through.</summary>
+    public bool Windscreen { get; init; }
+
     /// <summary>See-through parts (glass) hide nothing behind them.</summary>
     public bool Clear => Color.A < 0.99f;
 }

@@ -19,6 +19,7 @@ public sealed class VehicleModel : IDisposable
     public List<Piece> Body { get; } = new();
     public List<Piece> Lamps { get; } = new();
     public List<Piece> Glass { get; } = new();
+    public List<Piece> Windscreen { get; } = new();
     public List<WheelPiece> Wheels { get; } = new();
 
     /// <summary>The look's fields it was built from; a change rebuilds it.</summary>
@@ -34,6 +35,7 @@ public sealed class VehicleModel : IDisposable
         var body = new BatchMeshWriter();
         var lamps = new BatchMeshWriter();
         var glass = new BatchMeshWriter();
+        var windscreen = new BatchMeshWriter();
         var baked = new List<(Mesh Mesh, Vector3 Centre, float Radius)>();
         var wheelCentres = new List<Vector3>();
         foreach (var part in parts)
@@ -43,12 +45,13 @@ public sealed class VehicleModel : IDisposable
                 if (!wheelCentres.Contains(part.Centre)) wheelCentres.Add(part.Centre);
                 continue;
             }
-            var writer = part.Unlit ? lamps : part.Clear ? glass : body;
+            var writer = part.Unlit ? lamps : part.Windscreen ? windscreen : part.Clear ? glass : body;
             Bake(writer, part, part.Place(0), library);
         }
         Collect(body, Body, baked);
         Collect(lamps, Lamps, baked);
         Collect(glass, Glass, baked);
+        Collect(windscreen, Windscreen, baked);
         foreach (var centre in wheelCentres)
         {
             var wheel = new BatchMeshWriter();
@@ -105,6 +108,7 @@ public sealed class VehicleModel : IDisposable
         foreach (var piece in Body) Raylib.UnloadMesh(piece.Mesh);
         foreach (var piece in Lamps) Raylib.UnloadMesh(piece.Mesh);
         foreach (var piece in Glass) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var piece in Windscreen) Raylib.UnloadMesh(piece.Mesh);
         foreach (var wheel in Wheels) Raylib.UnloadMesh(wheel.Mesh);
     }
 }

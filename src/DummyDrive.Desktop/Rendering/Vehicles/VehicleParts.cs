@@ -146,7 +146,7 @@ public sealed class VehicleParts
                 Strut(new Vector3(x, belt, roofBack + 0.05f), new Vector3(x, top, roofBack + 0.05f), 0.09f, _paint);
             }
             Pane(new Vector3(0, belt, screenBase), new Vector3(0, top, roofFront), _w - 0.24f);
-            Pane(new Vector3(0, belt, roofBack + 0.05f), new Vector3(0, top, roofBack + 0.05f), _w - 0.26f);
+            Pane(new Vector3(0, belt, roofBack + 0.05f), new Vector3(0, top, roofBack + 0.05f), _w - 0.26f, windscreen: false);
         }
         else
         {
@@ -307,12 +307,12 @@ public sealed class VehicleParts
     }
 
     /// <summary>A pane of glass <paramref name="width"/> across, from the edge through <paramref name="a"/> to the edge through <paramref name="b"/>.</summary>
-    private void Pane(Vector3 a, Vector3 b, float width)
+    private void Pane(Vector3 a, Vector3 b, float width, bool windscreen = true)
     {
         var along = b - a;
         float length = along.Length();
         if (length < 1e-4f) return;
-        _parts.Add(new LookPart(LookPrimitive.Box, new Vector3(width, length, 0.015f), AlignY(along / length), (a + b) / 2, Glass));
+        _parts.Add(new LookPart(LookPrimitive.Box, new Vector3(width, length, 0.015f), AlignY(along / length), (a + b) / 2, Glass) { Windscreen = windscreen });
     }
 
     /// <summary>A rotation taking local +Y onto <paramref name="direction"/> while keeping local X across the car.</summary>

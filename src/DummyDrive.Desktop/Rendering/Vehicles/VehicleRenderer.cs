@@ -50,6 +50,7 @@ public sealed class VehicleRenderer : IDisposable
     /// <summary>Adds this frame's vehicle items to <paramref name="items"/>; <paramref name="shadows"/> gets each opaque one to cast.</summary>
     public void Collect(Runtime runtime, DrawList items, List<DrawItem> shadows)
     {
+        var eye = Engine.Input.Camera.ActiveIn(runtime)?.Transform.Position;
         _looks.Clear();
         Cabins.Clear();
         runtime.FindAll(_looks);
@@ -77,6 +78,8 @@ public sealed class VehicleRenderer : IDisposable
             }
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Glass) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
+            if (!LooksInFromAhead(look, eye))
+                foreach (var piece in entry.Model.Windscreen) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
             var spin = Matrix4x4.CreateRotationX(entry.Spin);
             foreach (var wheel in entry.Model.Wheels)
             {
@@ -97,6 +100,17 @@ public sealed class VehicleRenderer : IDisposable
             _entries[look].Model.Dispose();
             _entries.Remove(look);
         }
+    }
+
+    /// <summary>
+    /// An inside view: the camera stands just ahead of the vehicle, within its width and height, so the
+    /// windscreen would lie across the whole window, one full-screen blend for nothing to see.
+    /// </summary>
+    private static bool LooksInFromAhead(VehicleLook look, Vector3? eye)
+    {
+        if (eye is not Vector3 e || !Matrix4x4.Invert(look.Transform.LocalToWorld, out var inverse)) return false;
+        var local = Vector3.Transform(e, inverse);
+        return MathF.Abs(local.X) < look.width / 2 && local.Y < look.height + 0.3f && local.Z > 0 && local.Z < look.length / 2 + 1.5f;
     }
 
     private Entry EntryOf(VehicleLook look)
