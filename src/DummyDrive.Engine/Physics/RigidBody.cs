@@ -81,6 +81,20 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Whether the body is swept between steps (see <see cref="continuousCollision"/>); switchable at run
+    /// time, so a body can be swept only while a crash makes it fast.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => continuousCollision;
+        set
+        {
+            continuousCollision = value;
+            if (Native is not null) Native.EnableCcd = value;
+        }
+    }
+
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
     {

@@ -19,6 +19,9 @@ public sealed class CarInsideController : Component
     public const float ShakeSeconds = 2f;
     public const float ShakeRandomness = 45f;
 
+    /// <summary>How long after the dead stop the passengers' parts are swept, while they are fast against the car.</summary>
+    public const float BraceSeconds = 0.5f;
+
     private float _moveSpeed = 2f;
     private bool _isMoving;
     private CarInsideGoodsController? _carInsideGoodsController;
@@ -80,6 +83,7 @@ public sealed class CarInsideController : Component
     {
         yield return Wait.Seconds(DriveSeconds);
         _isMoving = false;
+        LevelService.Instance._levelController?.BraceForStop(BraceSeconds);
         CrashEffects.AtStop(Transform, _moveSpeed);
         LevelService.Instance._levelController?.DummyReadyToShake();
         if (_carInsideGoodsController.IsPresent()) _carInsideGoodsController.ReadyToShake();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
@@ -42,6 +43,29 @@ public sealed class Dummy : Component
     {
         foreach (var body in _rigidbodies)
             if (!body.IsKinematic) body.Velocity = velocity;
+    }
+
+    /// <summary>
+    /// A dead stop: every part is swept for the next <paramref name="seconds"/>, so that no part is thrown
+    /// past a belt or a seat in one step. Sweeping costs too much to run for the whole drive, and is needed
+    /// only while the stop makes the parts fast against the car.
+    /// </summary>
+    public void BraceForStop(float seconds)
+    {
+        SetSwept(true);
+        StartRoutine(Unbrace(seconds));
+    }
+
+    private IEnumerator Unbrace(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        SetSwept(false);
+    }
+
+    private void SetSwept(bool swept)
+    {
+        foreach (var body in _rigidbodies)
+            if (body.IsPresent()) body.ContinuousCollision = swept;
     }
 
     /// <summary>Moves the passenger to its parent's parent, keeping where it is in the world.</summary>

@@ -45,6 +45,12 @@ public sealed class LevelController : Component
         foreach (var dummy in _dummies) dummy.RideAlong(velocity);
     }
 
+    /// <summary>Every passenger's parts are swept for <paramref name="seconds"/> after a dead stop.</summary>
+    public void BraceForStop(float seconds)
+    {
+        foreach (var dummy in _dummies) dummy.BraceForStop(seconds);
+    }
+
     /// <summary>Lifts every passenger one level up the hierarchy, out of the car that is about to shake.</summary>
     public void DummyReadyToShake()
     {
