@@ -38,7 +38,7 @@ python3 .ci/screenshot-not-blank.py "$work/window.png"
 # A window destroyed from outside (as xdotool windowclose does) ends the game cleanly: status 0, no X
 # error, and the record saved on the way out.
 xvfb-run -a -s "-screen 0 1280x1024x24" sh -c '
-    "$1" --data-dir "$2" 2>"$2.err" & pid=$!
+    timeout 90 "$1" --data-dir "$2" 2>"$2.err" & pid=$!
     for _ in $(seq 60); do xdotool search --name "Dummy Drive" >/dev/null 2>&1 && break; sleep 0.5; done
     sleep 2
     xdotool search --name "Dummy Drive" windowclose

@@ -8,7 +8,7 @@ public static class CommandLine
     public const string Usage =
         "usage: DummyDrive [--headless] [--frames N] [--screenshot PATH] [--data-dir DIR] [--level NAME] " +
         "[--autoplay N] [--unbelted] [--demo] [--benchmark] [--msaa] [--size WxH] [--version] [--check-levels]" +
-        " [--sound-log FILE] [--end-run won|lost|cargo|skipped]";
+        " [--sound-log FILE] [--end-run won|lost|cargo|skipped] [--help]";
 
     private sealed record Option(string Name, bool TakesValue, Action<LaunchOptions, string> Apply);
 
@@ -28,7 +28,7 @@ public static class CommandLine
         new("--check-levels", false, (o, _) => o.CheckLevels = o.Headless = true),
         new("--help", false, (o, _) => o.ShowHelp = true),
         new("--version", false, (o, _) => o.ShowVersion = true),
-        new("--sound-log", true, (o, v) => o.SoundLogPath = Path.GetFullPath(v)),
+        new("--sound-log", true, (o, v) => o.SoundLogPath = FullPath("--sound-log", v)),
         new("--end-run", true, (o, v) => o.EndRun = RunEnding(v)),
     };
 

@@ -23,7 +23,7 @@ public static class DataDirectoryCheck
         try
         {
             Directory.CreateDirectory(directory);
-            var probe = Path.Combine(directory, $".write-probe-{Environment.ProcessId}");
+            var probe = Path.Combine(directory, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }

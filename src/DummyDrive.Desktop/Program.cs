@@ -56,7 +56,18 @@ public static class Program
         WindowGame? game = null;
         int refusal = 0;
         // The game starts on a second thread while the window opens; a refusal closes the window again.
-        bool msaa = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options, out refusal));
+        bool opened = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options, out refusal), out bool msaa, out var failure);
+        if (failure is not null)
+        {
+            Console.Error.WriteLine($"DummyDrive: the game could not start: {failure.Message}");
+            return 1;
+        }
+        if (!opened)
+        {
+            game?.Runtime.Dispose();
+            Console.Error.WriteLine("DummyDrive: the window could not be opened (no usable OpenGL on this display?)");
+            return 1;
+        }
         if (game is null)
         {
             Raylib_cs.Raylib.CloseWindow();
@@ -87,6 +98,18 @@ public static class Program
             LogSinks = new ILogSink[] { new ConsoleLogSink(), logFile, recent },
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
+        try { return BuildWindowGame(runtime, recent, dataDirectory, options); }
+        catch (Exception e)
+        {
+            // What failed half-way keeps its log: the file says where, and the runtime lets go of the log and the audio device.
+            runtime.Log.Exception(e, "start-up");
+            runtime.Dispose();
+            throw;
+        }
+    }
+
+    private static WindowGame? BuildWindowGame(Runtime runtime, RecentLogSink recent, string dataDirectory, LaunchOptions options)
+    {
         EngineSystems.AddStandard(runtime);
         if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options) || !StartLevelFound(runtime, options))
         {

@@ -52,6 +52,8 @@ public static class LevelCheckFleet
         runtime.Content.LoadAsset<LevelConfig_DataConfig>(LevelConfig_DataConfig.AssetPath)?.LevelConfig_DefaultConfigList.Select(e => e.name).ToList()
         ?? new List<string>();
 
+    private static readonly TimeSpan ChildTimeLimit = TimeSpan.FromMinutes(5);
+
     private static async Task<(List<string> Lines, int Status)> CheckInChild(string level)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -64,9 +66,23 @@ public static class LevelCheckFleet
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         var lines = new List<string>();
-        while (await child.StandardOutput.ReadLineAsync() is { } line) lines.Add(line);
-        await child.WaitForExitAsync();
-        await stderr;
+        // A level that never ends its run must fail the check, not hold it until CI's own limit.
+        using var limit = new CancellationTokenSource(ChildTimeLimit);
+        try
+        {
+            while (await child.StandardOutput.ReadLineAsync(limit.Token) is { } line) lines.Add(line);
+            await child.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            child.Kill(entireProcessTree: true);
+            await child.WaitForExitAsync();
+            lines.Add($"{level} check: no end after {ChildTimeLimit.TotalMinutes:0} minutes; stopped{LevelCheck.UnexpectedEnding}");
+        }
+        string errors = await stderr;
+        // The child's last words say why it failed; its log before them is not wanted here.
+        if (child.ExitCode != 0)
+            lines.AddRange(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(5).Select(e => $"{level} stderr: {e.TrimEnd()}"));
         return (lines, child.ExitCode);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.UI;
+using DummyDrive.Game.UI;
 
 namespace DummyDrive.Desktop.HostLayer;
 
@@ -8,7 +9,8 @@ namespace DummyDrive.Desktop.HostLayer;
 /// Where everything the host puts over the game goes, in window pixels, and which clicks it takes.
 /// The banner has a strip of its own along the bottom edge, and the game lays its UI out in the
 /// <see cref="GameArea"/> above it; native cards of forms M and L sit at the bottom of that area, where
-/// the end panels leave room; a full-screen ad covers everything and takes every click until it ends.
+/// the end panels leave room, and show once an end panel coming in is in place; a full-screen ad covers
+/// everything and takes every click until it ends.
 /// Texts shrink to fit their boxes. A frame's layout reuses its lists and cached texts: it allocates nothing.
 /// </summary>
 public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay developer, ITextMeasure text)
@@ -92,6 +94,7 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         _blocking.Clear();
         var views = host.Ads.Views;
         var modal = host.Ads.Modal;
+        bool panelComing = EndPanelComingIn();
         // The strip is the banner's whether or not one is up: the game never lays out there.
         if (modal is null) _items.Add(new OverlayItem(BannerStrip(screen), 0, EmptyStrip));
         for (int i = 0; i < views.Count; i++)
@@ -99,6 +102,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
             var view = views[i];
             // A full-screen ad hides the ads beneath it, and their close buttons with them.
             if (modal is not null && view != modal) continue;
+            // A card shown with an end panel waits for it: until the panel is in place the scene (a dummy's
+            // landing) stays in view, and the panel never slides in under the card.
+            if (panelComing && IsCard(view)) continue;
             var box = AdBox(view, screen);
             _blocking.Add(box);
             if (view.FullScreen) FullScreen(view, screen);
@@ -107,6 +113,12 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         Toasts(screen);
         if (developer.Visible) Developer(screen);
     }
+
+    private static bool IsCard(AdView view) => !view.FullScreen && view.Presentation != AdPresentation.Banner && view.Form != 'S';
+
+    private static bool EndPanelComingIn() =>
+        UIManage.Instance is { } panels && panels.IsPresent()
+        && (panels.WinPanel is { IsEntering: true } || panels.FailPanel is { IsEntering: true });
 
     /// <summary>True when the overlay has the pointer; a press then clicks the overlay button under it.</summary>
     public bool HandlePointer(Vector2 position, bool pressedThisFrame)

@@ -12,36 +12,40 @@ public static class WindowOpening
 {
     /// <summary>
     /// Runs <paramref name="prepare"/> on a second thread while the window opens on this one, and returns
-    /// once both are done, with whether multisampling was asked for. Nothing may touch what
-    /// <paramref name="prepare"/> builds until then.
+    /// once both are done: whether the window opened, and whether multisampling was asked for. Nothing may
+    /// touch what <paramref name="prepare"/> builds until then. An exception of <paramref name="prepare"/>
+    /// comes back in <paramref name="failure"/>, with the window closed.
     /// </summary>
-    public static bool OpenWhile(LaunchOptions options, Action prepare)
+    public static bool OpenWhile(LaunchOptions options, Action prepare, out bool msaa, out Exception? failure)
     {
-        Exception? failure = null;
+        // Set once, before the second thread starts: the audio device it opens changes the level for a moment.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Exception? thrown = null;
         var worker = new Thread(() =>
         {
             try { prepare(); }
-            catch (Exception e) { failure = e; }
+            catch (Exception e) { thrown = e; }
         }) { Name = "start-up", IsBackground = true };
         worker.Start();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Under a software GL, multisampling costs about three times the rest of the frame.
-        bool msaa = options.Msaa || !GraphicsProbe.SoftwareGlExpected();
+        msaa = options.Msaa || !GraphicsProbe.SoftwareGlExpected();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = Size(options);
         Raylib.InitWindow(width, height, "Dummy Drive");
-        X11ErrorGuard.Install();
+        bool opened = Raylib.IsWindowReady();
+        if (opened) X11ErrorGuard.Install();
 
         worker.Join();
-        if (failure is not null)
+        failure = thrown;
+        if (failure is not null && opened)
         {
             Raylib.CloseWindow();
-            throw new InvalidOperationException("the game could not start", failure);
+            opened = false;
         }
-        return msaa;
+        return opened;
     }
 
     public static (int Width, int Height) Size(LaunchOptions options) =>

@@ -114,5 +114,10 @@ public sealed class ContentStore
         {
             throw new ContentException(file, $"line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}", "not valid JSON: " + e.Message, e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A level file a designer's editor is saving, or has taken away, is a content error like any other.
+            throw new ContentException(file, "$", "cannot be read: " + e.Message, e);
+        }
     }
 }

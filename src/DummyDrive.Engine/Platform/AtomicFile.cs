@@ -8,7 +8,9 @@ namespace DummyDrive.Engine.Platform;
 /// </summary>
 public static class AtomicFile
 {
-    private static long s_writes;
+    // Starts anywhere: a process that was killed may have left "name.PID-1.tmp" behind, and a later process can
+    // be given the same id (containers restart their ids), which must not make its first write collide.
+    private static long s_writes = Random.Shared.NextInt64(1L << 40);
 
     /// <summary>
     /// Makes <paramref name="bytes"/> the whole of <paramref name="path"/>. The temporary file is new, born with

@@ -35,13 +35,14 @@ public abstract class BasePanel : Component
     {
         m_IsShowing = true;
         Owner.SetActiveEx(true);
-        BeginEntrance();
+        bool entering = BeginEntrance();
         OnShowPanel();
+        if (!entering) OnEntered();
     }
 
     public virtual void ClosePanel()
     {
-        EndEntrance();
+        EndEntrance(arrived: false);
         m_IsShowing = false;
         Owner.SetActiveEx(false);
         OnHidePanel();
@@ -51,12 +52,16 @@ public abstract class BasePanel : Component
 
     public virtual void OnHidePanel() { }
 
-    private void BeginEntrance()
+    /// <summary>The panel stands in place: at once when it has no entrance, else when its entrance ends.</summary>
+    protected virtual void OnEntered() { }
+
+    /// <summary>Starts the entrance if the panel has one; false when it stands in place at once.</summary>
+    private bool BeginEntrance()
     {
-        if (entranceSeconds <= 0f && entranceHold <= 0f) return;
-        EndEntrance();
+        if (entranceSeconds <= 0f && entranceHold <= 0f) return false;
+        EndEntrance(arrived: false);
         _rect = Get<UiRect>();
-        if (_rect is null) return;
+        if (_rect is null) return false;
         _restOffset = _rect.offset;
         foreach (var button in Owner.FindAllInTree<Button>())
         {
@@ -66,6 +71,7 @@ public abstract class BasePanel : Component
         }
         _rect.offset = _restOffset + new Vector2(0f, BelowScreen());
         _entrance = StartRoutine(Entrance());
+        return true;
     }
 
     private IEnumerator Entrance()
@@ -80,15 +86,22 @@ public abstract class BasePanel : Component
             yield return null;
         }
         _entrance = null;
-        EndEntrance();
+        EndEntrance(arrived: true);
     }
 
     /// <summary>Ends the entrance at once: the panel stands in place and its buttons take clicks.</summary>
-    public void ShowInPlace() => EndEntrance();
-
-    /// <summary>Puts the panel in place and gives its buttons back, whatever the entrance had reached.</summary>
-    private void EndEntrance()
+    public void ShowInPlace()
     {
+        if (IsEntering) EndEntrance(arrived: true);
+    }
+
+    /// <summary>
+    /// Puts the panel in place and gives its buttons back, whatever the entrance had reached; when the panel
+    /// <paramref name="arrived"/> (rather than closed on the way), it is then in place for good.
+    /// </summary>
+    private void EndEntrance(bool arrived)
+    {
+        bool wasEntering = _rect is not null;
         _entrance?.Stop();
         _entrance = null;
         if (_rect is not null) _rect.offset = _restOffset;
@@ -96,6 +109,7 @@ public abstract class BasePanel : Component
         foreach (var button in _heldButtons)
             if (button.IsPresent()) button.interactable = true;
         _heldButtons.Clear();
+        if (arrived && wasEntering) OnEntered();
     }
 
     /// <summary>How far down, in the canvas's units, the panel must be to be wholly below the window.</summary>

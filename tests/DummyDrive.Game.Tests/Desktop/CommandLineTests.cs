@@ -70,6 +70,7 @@ public class CommandLineTests
     [InlineData("--end-run", "draw")]
     [InlineData("--fullscreen")]
     [InlineData("--headless=yes")]
+    [InlineData("--sound-log", "")]
     [InlineData("level")]
     public void Bad_command_lines_name_the_problem(params string[] args)
     {

@@ -8,6 +8,8 @@ using DummyDrive.Game.Tests.Game;
 namespace DummyDrive.Game.Tests.Desktop;
 
 /// <summary>The designer's loop: a level file from outside the content folder, played, broken and reloaded with F5.</summary>
+// It reads what the program writes to the process's standard error, so no other test may write there meanwhile.
+[Collection(ProcessConsole.Name)]
 public sealed class LevelFileTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("dummydrive-level-file-").FullName;

@@ -130,6 +130,31 @@ public sealed class ScreenLayoutTests
         Assert.Contains(layout.Buttons, b => b.Ad == card);
     }
 
+    [Fact]
+    public void An_end_panels_card_waits_until_the_panel_is_in_place()
+    {
+        var fonts = GlyphAdvances.FromSystem() ?? throw new Xunit.Sdk.XunitException("DejaVu Sans is missing: apt-get install fonts-dejavu-core");
+        using var game = new PanelGame(adTable: PanelGame.NoVideoTable);
+        var (host, layout) = Overlay(game, fonts);
+        var screen = new Vector2(540, 960);
+        game.FastenBelt();
+        game.FailRun();
+        game.Host.Frame();
+        host.Ads.Show("NativeAD_M", "UIFailPanel", "");
+        var card = host.Ads.Views.Single(v => v.Type == "NativeAD_M");
+
+        // While the fail panel holds the landing in view, its card is not drawn, nor is its close button there.
+        Assert.True(game.Fail.IsEntering);
+        layout.Update(screen);
+        Assert.DoesNotContain(layout.Items, i => i.Text == card.Title);
+        Assert.DoesNotContain(layout.Buttons, b => b.Ad == card);
+
+        game.PanelsInPlace();
+        layout.Update(screen);
+        Assert.Contains(layout.Items, i => i.Text == card.Title);
+        Assert.Contains(layout.Buttons, b => b.Ad == card);
+    }
+
     private static (DesktopHost Host, HostOverlayLayout Layout) Overlay(PanelGame game, ITextMeasure fonts)
     {
         var host = new DesktopHost(game.Runtime, new HostSettings { VideoSeconds = 5 }, game.Host.DataDirectory);

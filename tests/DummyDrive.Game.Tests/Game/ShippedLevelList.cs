@@ -16,7 +16,13 @@ internal static class ShippedLevelList
     public static IReadOnlyList<string> Names => s_names.Value;
 
     /// <summary>The level number of the template <paramref name="name"/>.</summary>
-    public static int NumberOf(string name) => Names.ToList().IndexOf(name) + 1;
+    public static int NumberOf(string name)
+    {
+        int index = Names.ToList().IndexOf(name);
+        // A renamed level must fail its tests, not quietly test the level that number zero maps to.
+        if (index < 0) throw new ArgumentException($"no shipped level is named {name}", nameof(name));
+        return index + 1;
+    }
 
     public static TheoryData<int> Numbers()
     {

@@ -33,6 +33,9 @@ public class EndPanelTests
         game.Home.ClosePanel();
 
         Assert.Equal("4", game.Win.LevelNum.text);
+        // The panel's card is asked for once the panel has come in.
+        Assert.DoesNotContain("ad.showAd(NativeAD_M,UIWinPanel,)", game.AdCalls);
+        game.Host.RunFor(0.4);
         Assert.Contains("ad.showAd(NativeAD_M,UIWinPanel,)", game.AdCalls);
 
         game.Click("Btn_WinNext");
@@ -49,6 +52,7 @@ public class EndPanelTests
         game.Click("Btn_Go");
         game.FailRun();
         Assert.Equal(new[] { "UIFailPanel" }, game.OpenPanels());
+        game.PanelsInPlace();
         Assert.Contains("ad.showAd(NativeAD_M,UIFailPanel,)", game.AdCalls);
         var failed = game.Levels.CurrentLevel;
         var before = PlayerData.ToJson(PlayerData.Instance.playerData);
