@@ -35,14 +35,13 @@ public abstract class BasePanel : Component
     {
         m_IsShowing = true;
         Owner.SetActiveEx(true);
-        bool entering = BeginEntrance();
+        BeginEntrance();
         OnShowPanel();
-        if (!entering) OnEntered();
     }
 
     public virtual void ClosePanel()
     {
-        EndEntrance(arrived: false);
+        EndEntrance();
         m_IsShowing = false;
         Owner.SetActiveEx(false);
         OnHidePanel();
@@ -52,16 +51,13 @@ public abstract class BasePanel : Component
 
     public virtual void OnHidePanel() { }
 
-    /// <summary>The panel stands in place: at once when it has no entrance, else when its entrance ends.</summary>
-    protected virtual void OnEntered() { }
-
-    /// <summary>Starts the entrance if the panel has one; false when it stands in place at once.</summary>
-    private bool BeginEntrance()
+    /// <summary>Starts the entrance if the panel has one.</summary>
+    private void BeginEntrance()
     {
-        if (entranceSeconds <= 0f && entranceHold <= 0f) return false;
-        EndEntrance(arrived: false);
+        if (entranceSeconds <= 0f && entranceHold <= 0f) return;
+        EndEntrance();
         _rect = Get<UiRect>();
-        if (_rect is null) return false;
+        if (_rect is null) return;
         _restOffset = _rect.offset;
         foreach (var button in Owner.FindAllInTree<Button>())
         {
@@ -71,7 +67,6 @@ public abstract class BasePanel : Component
         }
         _rect.offset = _restOffset + new Vector2(0f, BelowScreen());
         _entrance = StartRoutine(Entrance());
-        return true;
     }
 
     private IEnumerator Entrance()
@@ -86,22 +81,18 @@ public abstract class BasePanel : Component
             yield return null;
         }
         _entrance = null;
-        EndEntrance(arrived: true);
+        EndEntrance();
     }
 
     /// <summary>Ends the entrance at once: the panel stands in place and its buttons take clicks.</summary>
     public void ShowInPlace()
     {
-        if (IsEntering) EndEntrance(arrived: true);
+        if (IsEntering) EndEntrance();
     }
 
-    /// <summary>
-    /// Puts the panel in place and gives its buttons back, whatever the entrance had reached; when the panel
-    /// <paramref name="arrived"/> (rather than closed on the way), it is then in place for good.
-    /// </summary>
-    private void EndEntrance(bool arrived)
+    /// <summary>Puts the panel in place and gives its buttons back, whatever the entrance had reached.</summary>
+    private void EndEntrance()
     {
-        bool wasEntering = _rect is not null;
         _entrance?.Stop();
         _entrance = null;
         if (_rect is not null) _rect.offset = _restOffset;
@@ -109,7 +100,6 @@ public abstract class BasePanel : Component
         foreach (var button in _heldButtons)
             if (button.IsPresent()) button.interactable = true;
         _heldButtons.Clear();
-        if (arrived && wasEntering) OnEntered();
     }
 
     /// <summary>How far down, in the canvas's units, the panel must be to be wholly below the window.</summary>

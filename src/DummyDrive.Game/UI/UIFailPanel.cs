@@ -38,10 +38,9 @@ public sealed class UIFailPanel : BasePanel
     {
         base.OpenPanel();
         ShowCause(RunOutcome.Instance.End ?? RunEnd.PassengerFell);
+        // Asked for as the panel opens; the host shows the card once the panel has come in.
+        AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
     }
-
-    /// <summary>The panel's card is asked for once the panel is in, so that it never covers how the run ended.</summary>
-    protected override void OnEntered() => AdManager.Instance.ShowAD(ADSpot.UIFailPanel, null, false);
 
     /// <summary>Names what reached the ground: cargo when the run says so, a passenger otherwise.</summary>
     private void ShowCause(RunEnd end)

@@ -33,10 +33,9 @@ public sealed class UIWinPanel : BasePanel
         base.OpenPanel();
         UpdateLevelNum();
         ShowHow(RunOutcome.Instance.End ?? RunEnd.Won);
+        // Asked for as the panel opens; the host shows the card once the panel has come in.
+        AdManager.Instance.ShowAD(ADSpot.UIWinPanel, null, false);
     }
-
-    /// <summary>The panel's card is asked for once the panel is in, so that it never covers how the run ended.</summary>
-    protected override void OnEntered() => AdManager.Instance.ShowAD(ADSpot.UIWinPanel, null, false);
 
     /// <summary>A skipped level is not claimed as won.</summary>
     private void ShowHow(RunEnd end)

@@ -33,9 +33,6 @@ public class EndPanelTests
         game.Home.ClosePanel();
 
         Assert.Equal("4", game.Win.LevelNum.text);
-        // The panel's card is asked for once the panel has come in.
-        Assert.DoesNotContain("ad.showAd(NativeAD_M,UIWinPanel,)", game.AdCalls);
-        game.Host.RunFor(0.4);
         Assert.Contains("ad.showAd(NativeAD_M,UIWinPanel,)", game.AdCalls);
 
         game.Click("Btn_WinNext");

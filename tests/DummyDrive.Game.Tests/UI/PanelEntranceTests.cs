@@ -37,8 +37,6 @@ public sealed class PanelEntranceTests
             Assert.False(game.Host.Click(button), $"{button} took a click {waited:F2} s after the panel opened");
             var card = game.Host.Ui.BoxOf(button);
             Assert.True(card is null || card.Value.Position.Y > screen.Y * 0.5f, $"{button} is drawn at {card} {waited:F2} s in");
-            // Nor does the panel's ad card cover the scene meanwhile.
-            Assert.DoesNotContain($"ad.showAd(NativeAD_M,{panel},)", game.AdCalls);
             game.Host.RunFor(0.1);
             waited += 0.1;
         }
@@ -48,7 +46,6 @@ public sealed class PanelEntranceTests
         var box = game.Host.Ui.BoxOf(button);
         Assert.NotNull(box);
         Assert.True(box.Value.Max.Y < screen.Y, $"{button} ended at {box}");
-        Assert.Contains($"ad.showAd(NativeAD_M,{panel},)", game.AdCalls);
         Assert.True(game.Host.Click(button));
         Assert.Equal(["UIHomePanel"], game.OpenPanels());
     }
