@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
             SubstepCount = substeps,
             SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             Gravity = gravity,
+            // One pass fewer than the library's default holds every passenger as well and costs a share
+            // of each step, which is nearly all solving.
+            SolverIterations = (5, 3),
         };
         world.BroadPhaseFilter = new LayerFilter(this);
         return world;
