@@ -54,9 +54,8 @@ public static class Program
     private static int RunWindow(LaunchOptions options)
     {
         WindowGame? game = null;
-        int refusal = 0;
         // The game starts on a second thread while the window opens; a refusal closes the window again.
-        bool opened = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options, out refusal), out bool msaa, out var failure);
+        bool opened = WindowOpening.OpenWhile(options, () => game = PrepareWindowGame(options), out bool msaa, out var failure);
         if (failure is not null)
         {
             Console.Error.WriteLine($"DummyDrive: the game could not start: {failure.Message}");
@@ -71,7 +70,7 @@ public static class Program
         if (game is null)
         {
             Raylib_cs.Raylib.CloseWindow();
-            return refusal;
+            return 2; // the launch was refused, in one line
         }
         game.Runtime.MakeCurrent();
         int status = new GameWindow(game.Runtime, game.Host, game.RecentLog, options) { Autoplay = game.Bot }.Run(msaa);
@@ -79,9 +78,8 @@ public static class Program
     }
 
     /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
-    private static WindowGame? PrepareWindowGame(LaunchOptions options, out int refusal)
+    private static WindowGame? PrepareWindowGame(LaunchOptions options)
     {
-        refusal = 2;
         string dataDirectory = options.DataDirectory ?? DataDirectories.Default();
         string logPath = Path.Combine(dataDirectory, FileLogSink.DefaultFileName);
         FileLogSink logFile;

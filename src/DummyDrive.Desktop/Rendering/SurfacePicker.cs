@@ -13,21 +13,18 @@ namespace DummyDrive.Desktop.Rendering;
 /// </summary>
 public sealed class SurfacePicker
 {
-    /// <summary>What the ray met first: the object whose shape or look it is, or the rope whose strap it is.</summary>
-    public readonly record struct Hit(SceneObject Owner, RopeSolver? Rope, float Distance, string Part = "");
-
     private readonly List<Shape> _shapes = new();
     private readonly List<VehicleLook> _looks = new();
     private readonly List<RopeSolver> _ropes = new();
-    private readonly Dictionary<VehicleLook, (VehicleModel.LookKey Key, List<LookPart> Parts)> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<VehicleLook, (LookKey Key, List<LookPart> Parts)> _parts = new(ReferenceEqualityComparer.Instance);
 
-    public Hit? Nearest(Runtime runtime, Vector3 origin, Vector3 direction)
+    public SurfaceHit? Nearest(Runtime runtime, Vector3 origin, Vector3 direction)
     {
         direction = Vector3.Normalize(direction);
-        Hit? best = null;
+        SurfaceHit? best = null;
         void Offer(SceneObject owner, RopeSolver? rope, float t, string part = "")
         {
-            if (t >= 0 && (best is null || t < best.Value.Distance)) best = new Hit(owner, rope, t, part);
+            if (t >= 0 && (best is null || t < best.Value.Distance)) best = new SurfaceHit(owner, rope, t, part);
         }
 
         _shapes.Clear();

@@ -12,14 +12,10 @@ namespace DummyDrive.Desktop.Rendering.Vehicles;
 /// </summary>
 public sealed class VehicleModel : IDisposable
 {
-    public readonly record struct Piece(Mesh Mesh, Vector3 Centre, float Radius);
-
-    public readonly record struct WheelPiece(Mesh Mesh, Vector3 Axle, float Radius);
-
-    public List<Piece> Body { get; } = new();
-    public List<Piece> Lamps { get; } = new();
-    public List<Piece> Glass { get; } = new();
-    public List<Piece> Windscreen { get; } = new();
+    public List<ModelPiece> Body { get; } = new();
+    public List<ModelPiece> Lamps { get; } = new();
+    public List<ModelPiece> Glass { get; } = new();
+    public List<ModelPiece> Windscreen { get; } = new();
     public List<WheelPiece> Wheels { get; } = new();
 
     /// <summary>The look's fields it was built from; a change rebuilds it.</summary>
@@ -63,15 +59,13 @@ public sealed class VehicleModel : IDisposable
         }
     }
 
-    public readonly record struct LookKey(VehicleKind Kind, Vector3 Size, float Floor, float WheelRadius, float RoofLength, Engine.Core.Color Color, Engine.Core.Color Trim);
-
     public static LookKey KeyOf(VehicleLook look) => new(look.kind, look.Size, look.floor, look.wheelRadius, look.roofLength, look.color, look.trim);
 
-    private static void Collect(BatchMeshWriter writer, List<Piece> into, List<(Mesh, Vector3, float)> scratch)
+    private static void Collect(BatchMeshWriter writer, List<ModelPiece> into, List<(Mesh, Vector3, float)> scratch)
     {
         scratch.Clear();
         writer.Finish(scratch);
-        foreach (var (mesh, centre, radius) in scratch) into.Add(new Piece(mesh, centre, radius));
+        foreach (var (mesh, centre, radius) in scratch) into.Add(new ModelPiece(mesh, centre, radius));
     }
 
     private static void Bake(BatchMeshWriter writer, in LookPart part, Matrix4x4 place, MeshLibrary library)
