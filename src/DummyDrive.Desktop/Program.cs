@@ -131,7 +131,10 @@ public static class Program
             runtime.Dispose();
             return null;
         }
-        var host = new DesktopHost(runtime, HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning), dataDirectory);
+        var settings = HostSettings.LoadOrCreate(dataDirectory, runtime.Log.Warning);
+        // The bot has no hand for the host's close buttons: a video it asked for closes itself once it may.
+        settings.AutoCloseAds = options.Autoplay is not null;
+        var host = new DesktopHost(runtime, settings, dataDirectory);
         host.EndFirstRun = options.EndRun;
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options, host);
@@ -208,7 +211,12 @@ public static class Program
     /// <summary>The bot that plays by itself, printing one JSON line per level to standard output.</summary>
     private static PlaythroughBot? AutoplayFor(Runtime runtime, LaunchOptions options, DesktopHost host) =>
         options.Autoplay is int levels
-            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine())) { AdViews = host.AdBoxes }
+            ? new PlaythroughBot(runtime, levels, options.Unbelted, report => Console.Out.WriteLine(report.ToJsonLine()))
+            {
+                AdViews = host.AdBoxes,
+                // Losing on purpose, it plays each level once, as a won run does, rather than the first one again and again.
+                SkipLostLevels = options.Unbelted,
+            }
             : null;
 
     /// <summary>Success only when the bot played every level it was asked to.</summary>
