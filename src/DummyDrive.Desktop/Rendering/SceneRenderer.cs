@@ -58,7 +58,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cabinInverseLocation = Raylib.GetShaderLocation(_clipShader, "cabinInverse");
         _cabinHalfLocation = Raylib.GetShaderLocation(_clipShader, "cabinHalf");
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
-        _cues = new PlayCues(_meshes.Sphere);
+        _cues = new PlayCues(_meshes.Sphere, _meshes.Halo);
         BuildEnvironment();
     }
 
@@ -208,7 +208,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            if (item.OnTop) Rlgl.DisableDepthTest();
             Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
+            if (item.OnTop) Rlgl.EnableDepthTest();
         }
         DrawCalls = _items.Count;
         End3D();
