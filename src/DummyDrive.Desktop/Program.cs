@@ -91,6 +91,27 @@ public static class Program
     /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
     private static WindowGame? PrepareWindowGame(LaunchOptions options)
     {
+        // The UI font's atlas is rasterised beside the game's own start-up.
+        var font = new StartupTask<FontAtlasImage?>("font atlas", FontAtlasImage.FromSystem);
+        WindowGame? game;
+        try { game = PrepareGame(options); }
+        catch
+        {
+            font.Abandon();
+            throw;
+        }
+        if (game is null)
+        {
+            font.Abandon();
+            return null;
+        }
+        var atlas = font.Result();
+        StartupMarks.Mark("font prepared");
+        return game with { Font = atlas };
+    }
+
+    private static WindowGame? PrepareGame(LaunchOptions options)
+    {
         GameComponents.Register();
         if (DataProblem(options) is string problem)
         {
@@ -140,9 +161,7 @@ public static class Program
         var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
         StartupMarks.Mark("game prepared");
-        var font = FontAtlasImage.FromSystem();
-        StartupMarks.Mark("font prepared");
-        return new WindowGame(runtime, host, recent, bot, font);
+        return new WindowGame(runtime, host, recent, bot, Font: null);
     }
 
     private static int RunHeadless(LaunchOptions options)

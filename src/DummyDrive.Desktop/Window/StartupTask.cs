@@ -1,0 +1,39 @@
+using System.Runtime.ExceptionServices;
+
+namespace DummyDrive.Desktop.Window;
+
+/// <summary>
+/// A piece of start-up that needs neither the window nor the game, run on a thread of its own beside them,
+/// so that it takes whichever core is free. Its result, or its exception, comes back on <see cref="Result"/>.
+/// </summary>
+public sealed class StartupTask<T> where T : class?
+{
+    private readonly Thread _thread;
+    private T? _result;
+    private Exception? _failure;
+
+    public StartupTask(string name, Func<T> work)
+    {
+        _thread = new Thread(() =>
+        {
+            try { _result = work(); }
+            catch (Exception e) { _failure = e; }
+        }) { Name = name, IsBackground = true };
+        _thread.Start();
+    }
+
+    /// <summary>Waits for the work; rethrows what it threw.</summary>
+    public T Result()
+    {
+        _thread.Join();
+        if (_failure is not null) ExceptionDispatchInfo.Throw(_failure);
+        return _result!;
+    }
+
+    /// <summary>Waits for the work and lets its result go (disposed, when it is disposable), for a start-up that ended early.</summary>
+    public void Abandon()
+    {
+        _thread.Join();
+        (_result as IDisposable)?.Dispose();
+    }
+}
