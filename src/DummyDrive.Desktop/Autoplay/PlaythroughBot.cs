@@ -11,7 +11,8 @@ namespace DummyDrive.Desktop.Autoplay;
 /// <summary>
 /// Plays levels the way a player does, through the pointer alone: it presses on each belt end, drags it
 /// along a path to a buckle and lets go, clicks Go, waits for the win or fail panel and clicks Next or
-/// Retry, after the last level too, so the game always stands where the next level begins. Unbelted, it pulls every fastened belt out again before Go, so every run must be lost. Before
+/// Retry (or Next, when it skips lost levels), after the last level too, so the game always stands where the next
+/// level begins. Unbelted, it pulls every fastened belt out again before Go, so every run must be lost. Before
 /// each frame the host asks it where the finger is; it reports one <see cref="LevelReport"/> per level.
 /// </summary>
 public sealed class PlaythroughBot
@@ -49,6 +50,12 @@ public sealed class PlaythroughBot
         get => _hand.AdViews;
         init => _hand.AdViews = value;
     }
+
+    /// <summary>
+    /// After a loss, press the fail panel's Next, which skips the level for a rewarded video, rather than Retry,
+    /// so a run of lost levels goes through the list as a won one does. The host must close the video once it ends.
+    /// </summary>
+    public bool SkipLostLevels { get; init; }
 
     /// <summary>Why the bot gave up, or null while it plays or when it played every level.</summary>
     public string? Failure { get; private set; }
@@ -130,11 +137,26 @@ public sealed class PlaythroughBot
             Running = false;
             clicked = false;
             var panels = UIManage.Instance;
-            foreach (var step in _hand.Click(() => won ? panels.WinPanel.Btn_Next : panels.FailPanel.Btn_Retry, ok => clicked = ok)) yield return step;
+            var next = won ? panels.WinPanel.Btn_Next : SkipLostLevels ? panels.FailPanel.Btn_Next : panels.FailPanel.Btn_Retry;
+            foreach (var step in _hand.Click(() => next, ok => clicked = ok)) yield return step;
             if (!clicked)
             {
-                Failure = $"level {number}: the {(won ? "Next" : "Retry")} button could not be clicked";
+                Failure = $"level {number}: the {(won || SkipLostLevels ? "Next" : "Retry")} button could not be clicked";
                 yield break;
+            }
+            if (!won && SkipLostLevels)
+            {
+                // The skip ends on the win panel, saying "Level skipped", once the video is over; its Next goes on.
+                bool skipped = false;
+                foreach (var step in _hand.WaitUntil(() => skipped = panels.WinPanel.IsPresent() && panels.WinPanel.m_IsShowing, LevelAppearsWithinSeconds)) yield return step;
+                clicked = false;
+                if (skipped)
+                    foreach (var step in _hand.Click(() => panels.WinPanel.Btn_Next, ok => clicked = ok)) yield return step;
+                if (!clicked)
+                {
+                    Failure = $"level {number}: the skip did not reach the win panel's Next";
+                    yield break;
+                }
             }
         }
     }

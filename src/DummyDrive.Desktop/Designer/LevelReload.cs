@@ -7,7 +7,7 @@ namespace DummyDrive.Desktop.Designer;
 
 /// <summary>
 /// F5 in the window: reads the current level's template from disk again and replays it, as Retry would, in
-/// the same game scene and under the same camera. A file that no longer loads leaves the level on screen as
+/// the same game scene and under the same camera. A file that no longer loads, or no longer holds a car, leaves the level on screen as
 /// it was and keeps the error, for the window to show, until a reload works.
 /// </summary>
 public sealed class LevelReload(Runtime runtime)
@@ -22,6 +22,8 @@ public sealed class LevelReload(Runtime runtime)
         if (service.CurrentLevel is null || UIManage.Instance is not { } panels || !panels.IsPresent())
             return Fail("no level is on screen to reload");
         runtime.Content.ClearCache();
+        // A level file is checked as at launch: a scene, or a tree with nothing to drive, would leave no level to play.
+        if (service.LevelFile is { } file && LevelLaunch.ProblemWith(runtime, file) is { } problem) return Fail(problem);
         try
         {
             // Loaded here first, so a broken file is found before the level on screen is taken down.

@@ -68,6 +68,12 @@ public sealed class DesktopHost
     {
         Settings.PlatformMessages[handler] = value;
         Bridge.SendMessage(PlatformObjectName, handler, value);
+        SaveSettings();
+    }
+
+    /// <summary>Writes the settings file; a failure is logged, as the host goes on with what it holds.</summary>
+    public void SaveSettings()
+    {
         try { Settings.Save(_dataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _runtime.Log.Warning($"host settings not saved: {e.Message}"); }
     }

@@ -58,7 +58,12 @@ public sealed class DeveloperOverlay(DesktopHost host, RecentLogSink log)
             int next = int.TryParse(channel, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c % 4 + 1 : 1;
             host.SendPlatformSwitch("SetAdChannel", next.ToString(CultureInfo.InvariantCulture));
         }
-        else if (index == PlatformSwitches.Length) host.Settings.AdsAvailable = !host.Settings.AdsAvailable;
-        else host.Settings.AdsFailToShow = !host.Settings.AdsFailToShow;
+        else
+        {
+            // The ad layer's own switches are kept, as the platform switches are, for the next start.
+            if (index == PlatformSwitches.Length) host.Settings.AdsAvailable = !host.Settings.AdsAvailable;
+            else host.Settings.AdsFailToShow = !host.Settings.AdsFailToShow;
+            host.SaveSettings();
+        }
     }
 }

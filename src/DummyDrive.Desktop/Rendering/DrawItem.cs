@@ -20,6 +20,9 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, 
 
     public const int RoadShadow = -1;
 
+    /// <summary>Drawn over whatever is nearer (no depth test): a cue that must show even where a seat's edge cuts across it.</summary>
+    public bool OnTop { get; init; }
+
     /// <summary>The bounding sphere in the world.</summary>
     public (Vector3 Centre, float Radius) WorldBounds()
     {

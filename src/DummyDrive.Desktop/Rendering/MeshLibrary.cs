@@ -17,6 +17,7 @@ public sealed class MeshLibrary : IDisposable
         Sphere = MeshBuilder.Sphere(8, Segments);
         Cylinder = MeshBuilder.Cylinder(Segments);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        Halo = MeshBuilder.Ring(1f, 0.2f, 24, 4).Upload();
     }
 
     private readonly Dictionary<int, Mesh> _capsules = new();
@@ -25,6 +26,9 @@ public sealed class MeshLibrary : IDisposable
     public Mesh Sphere { get; }
     public Mesh Cylinder { get; }
     public Mesh Plane { get; }
+
+    /// <summary>A thin flat-ish ring in the XZ plane, outer diameter 1: the cue round a free belt end.</summary>
+    public Mesh Halo { get; }
 
     /// <summary>
     /// A capsule of diameter 1 whose height is <paramref name="heightOverDiameter"/> diameters, shared by
@@ -43,6 +47,7 @@ public sealed class MeshLibrary : IDisposable
         foreach (var capsule in _capsules.Values) Raylib.UnloadMesh(capsule);
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Sphere);
+        Raylib.UnloadMesh(Halo);
         Raylib.UnloadMesh(Cylinder);
         Raylib.UnloadMesh(Plane);
     }

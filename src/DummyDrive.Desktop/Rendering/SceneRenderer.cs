@@ -65,7 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cabinInverseLocation = Raylib.GetShaderLocation(_clipShader, "cabinInverse");
         _cabinHalfLocation = Raylib.GetShaderLocation(_clipShader, "cabinHalf");
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
-        _cues = new PlayCues(_meshes.Sphere);
+        _cues = new PlayCues(_meshes.Sphere, _meshes.Halo);
         BuildEnvironment();
     }
 
@@ -211,7 +211,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+            if (item.OnTop) Rlgl.DisableDepthTest();
             Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
+            if (item.OnTop) Rlgl.EnableDepthTest();
         }
         if (clipping) ClipPlanes.Set(4, false);
         DrawCalls = _items.Count;

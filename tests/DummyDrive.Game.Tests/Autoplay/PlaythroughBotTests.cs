@@ -82,17 +82,20 @@ public sealed class PlaythroughBotTests
         Assert.Equal(new[] { false, false }, fastenedAtGo);
     }
 
-    [Fact]
-    public void The_headless_command_line_prints_one_JSON_line_per_level_and_exits_with_success()
+    [Theory]
+    [InlineData(false, 2, "win")]
+    [InlineData(true, 3, "fail")]
+    public void The_headless_command_line_plays_each_level_in_turn_printing_one_JSON_line_per_level(bool unbelted, int levels, string outcome)
     {
         var dataDirectory = Directory.CreateTempSubdirectory("dummydrive-autoplay-").FullName;
         var output = new StringWriter();
         var console = Console.Out;
         int status;
+        string[] args = ["--headless", "--autoplay", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataDirectory];
         try
         {
             Console.SetOut(output);
-            status = DummyDrive.Desktop.Program.Main(["--headless", "--autoplay", "2", "--data-dir", dataDirectory]);
+            status = DummyDrive.Desktop.Program.Main(unbelted ? [.. args, "--unbelted"] : args);
         }
         finally
         {
@@ -102,14 +105,15 @@ public sealed class PlaythroughBotTests
 
         Assert.Equal(0, status);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
-        for (int i = 0; i < 2; i++)
+        Assert.Equal(levels, lines.Length);
+        // Lost on purpose, each level is skipped after its loss, so the list goes on as it does when won.
+        for (int i = 0; i < levels; i++)
         {
             using var json = System.Text.Json.JsonDocument.Parse(lines[i]);
             Assert.Equal(new[] { "level", "template", "outcome", "sim_s", "wall_ms" }, json.RootElement.EnumerateObject().Select(p => p.Name));
             Assert.Equal(i + 1, json.RootElement.GetProperty("level").GetInt32());
             Assert.Equal($"L{i + 1:00}", json.RootElement.GetProperty("template").GetString());
-            Assert.Equal("win", json.RootElement.GetProperty("outcome").GetString());
+            Assert.Equal(outcome, json.RootElement.GetProperty("outcome").GetString());
         }
     }
 

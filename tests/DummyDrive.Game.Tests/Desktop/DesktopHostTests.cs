@@ -151,6 +151,13 @@ public class DesktopHostTests : IDisposable
         Run(0.1);
         Assert.Equal("SetAllAdsEnable False", platform.Received[^1]);
         Assert.Contains("\"SetAllAdsEnable\": \"False\"", File.ReadAllText(Path.Combine(_headless.DataDirectory, HostSettings.FileName)));
+
+        // The F1 panel's ad-layer switches are kept for the next start too.
+        var developer = new DeveloperOverlay(_host, new RecentLogSink());
+        developer.Click(developer.SwitchCount - 1);
+        var kept = HostSettings.LoadOrCreate(_headless.DataDirectory, warning => Assert.Fail(warning));
+        Assert.True(kept.AdsFailToShow);
+        Assert.Equal("False", kept.PlatformMessages["SetAllAdsEnable"]);
     }
 
     private sealed class RecordingAdEvents(Runtime runtime) : HostProxy(AdEventInterface.HostInterfaceName, runtime)

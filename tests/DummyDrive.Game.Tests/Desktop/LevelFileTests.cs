@@ -77,6 +77,12 @@ public sealed class LevelFileTests : IDisposable
         Assert.False(reload.Reload());
         Assert.Contains("not valid JSON", reload.Error);
 
+        // Still a template, but with nothing left to drive: refused as at launch.
+        File.WriteAllText(file, """{ "name": "Empty", "children": [{ "include": "Prefabs/Ground" }] }""");
+        Assert.False(reload.Reload());
+        Assert.Contains("nothing would drive", reload.Error);
+        Assert.Same(first, LevelService.Instance.CurrentLevel);
+
         // Fixed, with a third seat: F5 brings it in, under the camera the game already had.
         File.WriteAllText(file, Shipped("L06"));
         Assert.True(reload.Reload());

@@ -102,21 +102,46 @@ public sealed class ShippedLevelTests : IDisposable
         }
     }
 
-    [Fact]
-    public void On_the_first_level_the_hand_starts_on_the_belt_end_and_slides_to_its_buckle()
+    public static TheoryData<int, int> Screens() => new() { { 540, 960 }, { 960, 540 } };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void On_the_first_level_the_hand_points_from_the_belt_end_to_its_buckle_without_covering_either(int width, int height)
     {
         _game.Load(1);
+        var screen = new Vector2(width, height);
+        var ui = _game.Game.Host.Ui;
+        var camera = CameraController.Instance!.MainCamera!;
+        ui.ScreenSize = screen;
+        camera.ViewportSize = screen;
         var hand = ShippedGame.Ui.HomePanel.Hand;
-        // Showing the hand starts its stroke from the top, where its fingertip rests.
+        var motion = hand.Get<HandHintMotion>()!;
+        var belt = Assert.Single(_game.Belts);
+        float unit = MathF.Min(width, height) / 540f;
+
+        // Showing the hand starts its stroke from the top; by four fifths of a period it rests at the end.
         hand.SetActive(false);
         hand.SetActive(true);
-        var box = _game.Game.Host.Ui.BoxOf(hand.Name)!.Value;
-        var fingertip = new Vector2(box.Position.X + box.Size.X / 2, box.Position.Y);
-        var belt = Assert.Single(_game.Belts);
+        AssertPointsAt(belt.Transform.Position, "the belt end");
+        _game.Game.Host.RunFor(motion.period * 0.85);
+        camera.ViewportSize = screen;
+        AssertPointsAt(ShippedGame.BuckleOf(belt).Transform.Position, "the buckle");
 
-        Assert.True(Vector2.Distance(fingertip, _game.ScreenOf(belt.Transform.Position)) < 40f, $"the hand starts at {fingertip}");
-        var strokeEnd = fingertip + hand.Get<HandHintMotion>()!.travel;
-        Assert.True(Vector2.Distance(strokeEnd, _game.ScreenOf(ShippedGame.BuckleOf(belt).Transform.Position)) < 40f, $"the hand ends at {strokeEnd}");
+        void AssertPointsAt(Vector3 world, string what)
+        {
+            ui.Invalidate();
+            var target = _game.ScreenOf(world);
+            var parts = ui.Layout().Where(e => e.Object.FindInParents<HandHintMotion>() == motion).ToList();
+            var box = parts.Single(e => e.Object == hand).Box;
+            var fingertip = new Vector2(box.Position.X + box.Size.X / 2, box.Position.Y);
+            Assert.True(Vector2.Distance(fingertip, target) < 80f * unit, $"{what} at {target}: the fingertip is at {fingertip}");
+            // The glow round a free end reaches about 20 px from it: no part of the hand may lie on that.
+            foreach (var part in parts.Where(e => e.Object != hand))
+            {
+                var nearest = Vector2.Clamp(target, part.Box.Position, part.Box.Max);
+                Assert.True(Vector2.Distance(nearest, target) >= 20f * unit, $"{part.Object.Name} covers {what} at {target}");
+            }
+        }
     }
 
     [Fact]
