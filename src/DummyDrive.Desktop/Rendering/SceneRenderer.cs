@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _viewPositionLocation;
     private Material _material;
     private readonly DrawList _items = new();
-    private readonly ShapeBatches _batches = new();
+    private readonly ShapeBatches _batches;
     private readonly Vehicles.VehicleRenderer _vehicles;
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _carried = new();
@@ -65,6 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cabinInverseLocation = Raylib.GetShaderLocation(_clipShader, "cabinInverse");
         _cabinHalfLocation = Raylib.GetShaderLocation(_clipShader, "cabinHalf");
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
+        _batches = new ShapeBatches(_meshes);
         _cues = new PlayCues(_meshes.Sphere, _meshes.Halo);
         BuildEnvironment();
     }
