@@ -57,34 +57,75 @@ public static class LitShaderSource
         """;
 
     /// <summary>
-    /// Shadows: a flat colour, whatever a baked mesh carries in its vertices; on a cabin floor kept to the
-    /// floor's rectangle so a shadow flattened onto the floor's plane never shows outside the vehicle. Its own program, because a discard in the main one
-    /// would cost llvmpipe its early depth test on every draw.
+    /// Shadows: one flat colour, whatever a baked mesh carries in its vertices, and no lighting or fog. Nothing is
+    /// passed between the stages, and no discard, which would cost llvmpipe its early depth test.
+    /// </summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// A shadow on a cabin floor, kept to the floor's rectangle so a shadow flattened onto the floor's plane never
+    /// shows outside the vehicle: four clip distances cut the triangles before they are drawn.
     /// </summary>
     public const string ClippedVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 worldPosition;
+        uniform mat4 cabinInverse;
+        uniform vec2 cabinHalf;
         void main()
         {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 local = (cabinInverse * (matModel * vec4(vertexPosition, 1.0))).xyz;
+            gl_ClipDistance[0] = cabinHalf.x - local.x;
+            gl_ClipDistance[1] = cabinHalf.x + local.x;
+            gl_ClipDistance[2] = cabinHalf.y - local.z;
+            gl_ClipDistance[3] = cabinHalf.y + local.z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string ClippedFragment = """
+    /// <summary>Where clip distances cannot be switched on, the same rectangle is kept by discarding what lies outside it.</summary>
+    public const string DiscardingVertex = """
         #version 330
-        in vec3 worldPosition;
-        uniform vec4 colDiffuse;
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 cabinInverse;
+        out vec3 cabinPosition;
+        void main()
+        {
+            cabinPosition = (cabinInverse * (matModel * vec4(vertexPosition, 1.0))).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DiscardingFragment = """
+        #version 330
+        in vec3 cabinPosition;
+        uniform vec4 colDiffuse;
         uniform vec2 cabinHalf;
         out vec4 finalColor;
         void main()
         {
-            vec3 local = (cabinInverse * vec4(worldPosition, 1.0)).xyz;
-            if (abs(local.x) > cabinHalf.x || abs(local.z) > cabinHalf.y) discard;
+            if (abs(cabinPosition.x) > cabinHalf.x || abs(cabinPosition.z) > cabinHalf.y) discard;
             finalColor = colDiffuse;
         }
         """;
