@@ -33,7 +33,10 @@ public static class LitShaderSource
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec4 base = colDiffuse * vertexColor;
             vec3 toEye = normalize(viewPos - (matModel * vec4(vertexPosition, 1.0)).xyz);
-            float highlight = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 24.0) * step(0.0, diffuse);
+            // The 24th power by squaring: llvmpipe makes pow() a log and an exponential on every vertex.
+            float h = max(dot(n, normalize(toEye - sunDirection)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4;
+            float highlight = h8 * h8 * h8 * step(0.0, diffuse);
             vec3 lit = base.rgb * (fill * 0.5 + vec3(1.0, 0.96, 0.88) * diffuse * 0.7) + vec3(0.22) * highlight;
             // A soft shoulder instead of a hard clip keeps white paint from burning out in full sun.
             vec3 over = max(lit - vec3(0.75), vec3(0.0));
