@@ -35,6 +35,8 @@ public sealed class ShapeBatches : IDisposable
     private sealed class Group
     {
         public readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> Meshes = new();
+        /// <summary>The same shapes in the library's coarser shadow meshes; only a body's batches cast shadows.</summary>
+        public readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> ShadowMeshes = new();
         public readonly List<Track> Members = new();
         public Transform? Body;
         public bool Dirty;
@@ -47,6 +49,9 @@ public sealed class ShapeBatches : IDisposable
     private readonly List<Shape> _gone = new();
     private readonly List<Transform> _emptyBodies = new();
     private readonly BatchMeshWriter _writer = new();
+    private readonly MeshLibrary _library;
+
+    public ShapeBatches(MeshLibrary library) => _library = library;
 
     /// <summary>Number of shapes the batches drew in the last frame.</summary>
     public int BatchedShapes { get; private set; }
@@ -86,7 +91,8 @@ public sealed class ShapeBatches : IDisposable
 
     /// <summary>
     /// Drops the shapes not reported this frame, bakes the batches that changed and adds their meshes to
-    /// <paramref name="into"/>; the batches a body carries also go to <paramref name="carried"/>, to cast shadows.
+    /// <paramref name="into"/>; the batches a body carries go to <paramref name="carried"/> as well, in their
+    /// shadow meshes, to cast shadows.
     /// </summary>
     public void Finish(DrawList into, List<DrawItem> carried)
     {
@@ -121,11 +127,9 @@ public sealed class ShapeBatches : IDisposable
             batched += group.Members.Count;
             var world = body.LocalToWorld;
             foreach (var (mesh, centre, radius) in group.Meshes)
-            {
-                var item = new DrawItem(mesh, world, Color.White, false, centre, radius);
-                into.Add(item);
-                carried.Add(item);
-            }
+                into.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
+            foreach (var (mesh, centre, radius) in group.ShadowMeshes)
+                carried.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
         }
         foreach (var body in _emptyBodies) _bodies.Remove(body);
         _inverses.Clear();
@@ -162,11 +166,23 @@ public sealed class ShapeBatches : IDisposable
 
     private void Bake(Group group)
     {
-        foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
-        group.Meshes.Clear();
+        Unload(group);
         foreach (var track in group.Members) _writer.Add(track.Mesh, track.Relative, track.Color);
         _writer.Finish(group.Meshes);
+        if (group.Body is not null)
+        {
+            foreach (var track in group.Members) _writer.Add(_library.ShadowOf(track.Mesh), track.Relative, track.Color);
+            _writer.Finish(group.ShadowMeshes);
+        }
         group.Dirty = false;
+    }
+
+    private static void Unload(Group group)
+    {
+        foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _, _) in group.ShadowMeshes) Raylib.UnloadMesh(mesh);
+        group.Meshes.Clear();
+        group.ShadowMeshes.Clear();
     }
 
     /// <summary>Poses relative to a moving body come back with rounding noise; a hair's difference is the same pose.</summary>
@@ -180,10 +196,8 @@ public sealed class ShapeBatches : IDisposable
 
     public void Dispose()
     {
-        foreach (var group in _stretches.Values)
-            foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
-        foreach (var group in _bodies.Values)
-            foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
+        foreach (var group in _stretches.Values) Unload(group);
+        foreach (var group in _bodies.Values) Unload(group);
         _stretches.Clear();
         _bodies.Clear();
     }
