@@ -10,7 +10,9 @@ to T. Prints the median and spread of each and the ratio of the medians.
 Each --game is a DummyDrive executable (the build output and a published folder's can be compared in
 one run), optionally after NAME=VALUE words that go into its environment (to try a runtime knob:
 --game "DOTNET_TieredPGO=0 path/DummyDrive"); it is started with DUMMYDRIVE_START_MARKS=1 and
---frames 1 on a fresh data directory.
+--frames 1. Each game keeps one data directory, made in the first round, which is not counted: the start
+of a returning player. With --fresh-data every run gets a new one: a first start, which also writes the
+save file and the host settings.
 """
 import argparse, os, re, shutil, statistics, subprocess, sys, tempfile, time
 
@@ -23,6 +25,7 @@ parser.add_argument("--cpus", default="5-6")
 parser.add_argument("--game", action="append")
 parser.add_argument("--bare", default=os.path.join(ROOT, "bench/DummyDrive.BareWindow/bin/Release/net10.0/DummyDrive.BareWindow"))
 parser.add_argument("--display", default=":93")
+parser.add_argument("--fresh-data", action="store_true")
 args = parser.parse_args()
 games = args.game or [os.path.join(ROOT, "src/DummyDrive.Desktop/bin/Release/net10.0/DummyDrive")]
 
@@ -40,7 +43,8 @@ try:
     times = {name: [] for name, _, _ in programs}
     for run in range(args.runs + 1):  # the first round warms the file cache and is not counted
         for name, knobs, command in programs:
-            extra = ["--data-dir", os.path.join(work, f"{run}-{len(times[name])}")] if name != "bare" else []
+            data = os.path.join(work, f"{run}-{len(times[name])}" if args.fresh_data else str(len(programs)) + name.replace("/", "_"))
+            extra = ["--data-dir", data] if name != "bare" else []
             started = time.time()
             done = subprocess.run(["taskset", "-c", args.cpus] + command + extra, env=dict(env, **knobs), capture_output=True, text=True, timeout=60)
             match = LINE.search(done.stdout)

@@ -91,8 +91,8 @@ public static class Program
     /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
     private static WindowGame? PrepareWindowGame(LaunchOptions options)
     {
-        // The UI font's atlas is rasterised beside the game's own start-up.
-        var font = new StartupTask<FontAtlasImage?>("font atlas", FontAtlasImage.FromSystem);
+        // The UI font's atlas is rasterised beside the game's own start-up, in what the window's opening leaves.
+        var font = new StartupTask<FontAtlasImage?>("font atlas", FontAtlasImage.FromSystem, behindOthers: true);
         WindowGame? game;
         try { game = PrepareGame(options); }
         catch

@@ -33,7 +33,7 @@ public static partial class DisplayProbe
         catch (EntryPointNotFoundException) { return false; }
     }
 
-    /// <summary>Closes the probe's connection, once the window has one of its own (or will not get one).</summary>
+    /// <summary>Closes the probe's connection, once the window has one of its own (or will not get one), off the way to the first picture: closing waits for the server.</summary>
     public static void Release()
     {
         if (s_held == IntPtr.Zero) return;

@@ -203,7 +203,12 @@ public sealed class GameWindow
             if (lastFrame && _options.ScreenshotPath is not null) screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
             if (frame == 1) StartupMarks.Mark("first frame drawn");
             Raylib.EndDrawing();
-            if (frame == 1) StartupMarks.FirstFrameShown();
+            if (frame == 1)
+            {
+                StartupMarks.FirstFrameShown();
+                // Closing waits for the X server; the window's own connection keeps the server from resetting now.
+                DisplayProbe.Release();
+            }
             if (lastFrame) break;
         }
         if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");

@@ -36,6 +36,8 @@ public static class StartupMarks
         lock (Marks)
             foreach (var (name, at, thread, jitted, jitting) in Marks)
                 Console.Error.WriteLine($"start-up: {name} at {Stopwatch.GetElapsedTime(MainEntered, at).TotalMilliseconds:F1} ms [thread {thread}; {jitted} methods jitted in {jitting.TotalMilliseconds:F1} ms]");
+        var mainEntered = now - Stopwatch.GetElapsedTime(MainEntered);
+        Console.Error.WriteLine($"start-up: Main entered at {mainEntered.ToUnixTimeMilliseconds()} unix ms");
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Console.WriteLine($"first frame: {(now - started).TotalMilliseconds:F0} ms (at {now.ToUnixTimeMilliseconds()} unix ms)");
     }

@@ -5,6 +5,8 @@ namespace DummyDrive.Desktop.Window;
 /// <summary>
 /// A piece of start-up that needs neither the window nor the game, run on a thread of its own beside them,
 /// so that it takes whichever core is free. Its result, or its exception, comes back on <see cref="Result"/>.
+/// Work that is not on the way to the first picture can run behind the other threads (<c>behindOthers</c>):
+/// with two cores and three threads, an equal share would slow the window's opening by a third.
 /// </summary>
 public sealed class StartupTask<T> where T : class?
 {
@@ -12,10 +14,11 @@ public sealed class StartupTask<T> where T : class?
     private T? _result;
     private Exception? _failure;
 
-    public StartupTask(string name, Func<T> work)
+    public StartupTask(string name, Func<T> work, bool behindOthers = false)
     {
         _thread = new Thread(() =>
         {
+            if (behindOthers) LowThreadPriority.ForCurrentThread();
             try { _result = work(); }
             catch (Exception e) { _failure = e; }
         }) { Name = name, IsBackground = true };

@@ -37,8 +37,8 @@ public static class WindowOpening
         StartupMarks.Mark("window opening");
         Raylib.InitWindow(width, height, "Dummy Drive");
         StartupMarks.Mark("window open");
-        DisplayProbe.Release();
         bool opened = Raylib.IsWindowReady();
+        if (!opened) DisplayProbe.Release();
         if (opened) X11ErrorGuard.Install();
 
         worker.Join();

@@ -25,9 +25,13 @@ public sealed class CameraSpot : Component
     /// <summary>How long the turn to the stop's framing takes, in seconds.</summary>
     public const float StopFramingSeconds = 0.5f;
 
+    /// <summary>The turn waits this long after the stop, so the jolt through the cabin is seen from the belting view.</summary>
+    public const float StopFramingDelay = 0.2f;
+
     private Quaternion _fromRotation;
     private float _fromFieldOfView;
-    private float _framingTime = -1f;
+    private float _framingTime;
+    private bool _framing;
 
     protected override void OnStart() => Place();
 
@@ -39,7 +43,7 @@ public sealed class CameraSpot : Component
     {
         var camera = CameraController.Instance;
         if (!camera.IsPresent()) return;
-        _framingTime = -1f;
+        _framing = false;
         camera.Transform.Position = Transform.Position;
         camera.Transform.Rotation = Transform.Rotation;
         if (camera.MainCamera.IsPresent()) camera.MainCamera.fieldOfView = fieldOfView;
@@ -50,27 +54,33 @@ public sealed class CameraSpot : Component
     {
         var camera = CameraController.Instance;
         if (!camera.IsPresent() || !camera.MainCamera.IsPresent()) return;
-        _fromRotation = camera.Transform.Rotation;
-        _fromFieldOfView = camera.MainCamera.fieldOfView;
-        _framingTime = 0f;
+        _framingTime = -StopFramingDelay;
+        _framing = true;
     }
 
     protected override void OnFrame()
     {
-        if (_framingTime < 0f) return;
+        if (!_framing) return;
         var camera = CameraController.Instance;
         if (!camera.IsPresent() || !camera.MainCamera.IsPresent())
         {
-            _framingTime = -1f;
+            _framing = false;
             return;
         }
+        float before = _framingTime;
         _framingTime = MathF.Min(_framingTime + Time.Delta, StopFramingSeconds);
+        if (_framingTime < 0f) return;
+        if (before < 0f)
+        {
+            _fromRotation = camera.Transform.Rotation;
+            _fromFieldOfView = camera.MainCamera.fieldOfView;
+        }
         float t = _framingTime / StopFramingSeconds;
         float eased = t * t * (3f - 2f * t);
         // Tilting about the camera's own right axis keeps the horizon level whatever the spot's yaw.
         var tilted = _fromRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, stopTilt * MathF.PI / 180f);
         camera.Transform.Rotation = Quaternion.Slerp(_fromRotation, tilted, eased);
         camera.MainCamera.fieldOfView = _fromFieldOfView + stopWiden * eased;
-        if (t >= 1f) _framingTime = -1f;
+        if (t >= 1f) _framing = false;
     }
 }
