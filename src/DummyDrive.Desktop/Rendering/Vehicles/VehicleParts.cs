@@ -31,6 +31,9 @@ public sealed class VehicleParts
 
     private static readonly float[] Signs = { 1f, -1f };
     private readonly List<LookPart> _parts = new();
+
+    /// <summary>The cabin's linings, which go first: drawn before the shell they cover, the shell's hidden faces behind them cost no shading in an inside view.</summary>
+    private readonly List<LookPart> _linings = new();
     private readonly float _l, _w, _h, _f, _r, _roofLength;
     private readonly EngineColor _paint, _trim;
     private readonly VehicleKind _kind;
@@ -84,7 +87,8 @@ public sealed class VehicleParts
             case VehicleKind.Bus: b.Coach(hood: false); break;
             case VehicleKind.SchoolBus: b.Coach(hood: true); break;
         }
-        return b._parts;
+        b._linings.AddRange(b._parts);
+        return b._linings;
     }
 
     // ---- shared by every kind ----
@@ -395,7 +399,8 @@ public sealed class VehicleParts
     {
         if (to - from < 0.1f || top - bottom < 0.05f) return;
         foreach (float side in Signs)
-            Box(new Vector3(side * halfWidth, (bottom + top) / 2, (from + to) / 2), new Vector3(0.012f, top - bottom, to - from), _lining);
+            _linings.Add(new LookPart(LookPrimitive.Box, new Vector3(0.012f, top - bottom, to - from), Matrix4x4.Identity,
+                new Vector3(side * halfWidth, (bottom + top) / 2, (from + to) / 2), _lining));
     }
 
     /// <summary>
