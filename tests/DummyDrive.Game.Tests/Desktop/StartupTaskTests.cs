@@ -23,13 +23,20 @@ public sealed class StartupTaskTests
     }
 
     [Fact]
-    public void An_abandoned_result_is_disposed_and_an_abandoned_failure_is_dropped()
+    public void An_abandoned_result_is_disposed_unless_it_was_handed_out_and_an_abandoned_failure_is_dropped()
     {
         var made = new Made();
         new StartupTask<Made>("abandoned", () => made).Abandon();
         Assert.True(made.Disposed);
 
         new StartupTask<Made>("abandoned failure", () => throw new IOException("never seen")).Abandon();
+
+        // Handed out, the result is its taker's: abandoning the task afterwards leaves it alone.
+        var taken = new Made();
+        var task = new StartupTask<Made>("taken", () => taken);
+        Assert.Same(taken, task.Result());
+        task.Abandon();
+        Assert.False(taken.Disposed);
     }
 
     [Fact]
