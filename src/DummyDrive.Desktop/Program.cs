@@ -2,6 +2,7 @@ using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Desktop.Demo;
 using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Desktop.Rendering;
 using DummyDrive.Desktop.Window;
 using DummyDrive.Engine;
 using DummyDrive.Engine.Content;
@@ -15,8 +16,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Scenes and templates name the game's components; they are known from here on.
-        GameComponents.Register();
+        StartupMarks.Mark("main");
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
         catch (FormatException e)
@@ -38,17 +38,27 @@ public static class Program
             Console.Error.WriteLine("DummyDrive: --screenshot needs a window; it cannot be used with --headless");
             return 2;
         }
-        if (options.CheckLevels) return CheckLevels(options);
-        // Checked before the display, so a bad data directory gives the same line with a window as without.
-        string? dataDirectory = options.Headless ? options.DataDirectory : options.DataDirectory ?? DataDirectories.Default();
-        if (dataDirectory is not null && DataDirectoryCheck.ProblemWith(dataDirectory, withLogFile: !options.Headless) is string problem)
-            return Refuse(problem);
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && !options.CheckLevels)
         {
+            // With a display, the data directory is checked on the start-up thread while the window opens.
+            if (DisplayProbe.HasDisplay()) return RunWindow(options);
+            // Without one, a bad data directory is named first, as it is with a window.
+            if (DataProblem(options) is string dataProblem) return Refuse(dataProblem);
             Console.Error.WriteLine("DummyDrive: no X display to open a window on (is DISPLAY set?); use --headless or run under xvfb-run");
             return 1;
         }
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        // Scenes and templates name the game's components; they are known from here on.
+        GameComponents.Register();
+        if (options.CheckLevels) return CheckLevels(options);
+        if (DataProblem(options) is string problem) return Refuse(problem);
+        return RunHeadless(options);
+    }
+
+    /// <summary>Why the run cannot keep its files where it would (the window's log file included), or null.</summary>
+    private static string? DataProblem(LaunchOptions options)
+    {
+        string? dataDirectory = options.Headless ? options.DataDirectory : options.DataDirectory ?? DataDirectories.Default();
+        return dataDirectory is null ? null : DataDirectoryCheck.ProblemWith(dataDirectory, withLogFile: !options.Headless);
     }
 
     private static int RunWindow(LaunchOptions options)
@@ -63,6 +73,7 @@ public static class Program
         }
         if (!opened)
         {
+            game?.Font?.Dispose();
             game?.Runtime.Dispose();
             Console.Error.WriteLine("DummyDrive: the window could not be opened (no usable OpenGL on this display?)");
             return 1;
@@ -73,13 +84,40 @@ public static class Program
             return 2; // the launch was refused, in one line
         }
         game.Runtime.MakeCurrent();
-        int status = new GameWindow(game.Runtime, game.Host, game.RecentLog, options) { Autoplay = game.Bot }.Run(msaa);
+        int status = new GameWindow(game.Runtime, game.Host, game.RecentLog, options) { Autoplay = game.Bot, PreparedFont = game.Font }.Run(msaa);
         return game.Bot is null ? status : AutoplayStatus(game.Bot, status);
     }
 
     /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
     private static WindowGame? PrepareWindowGame(LaunchOptions options)
     {
+        // The UI font's atlas is rasterised beside the game's own start-up, in what the window's opening leaves.
+        var font = new StartupTask<FontAtlasImage?>("font atlas", FontAtlasImage.FromSystem, behindOthers: true);
+        WindowGame? game;
+        try { game = PrepareGame(options); }
+        catch
+        {
+            font.Abandon();
+            throw;
+        }
+        if (game is null)
+        {
+            font.Abandon();
+            return null;
+        }
+        var atlas = font.Result();
+        StartupMarks.Mark("font prepared");
+        return game with { Font = atlas };
+    }
+
+    private static WindowGame? PrepareGame(LaunchOptions options)
+    {
+        GameComponents.Register();
+        if (DataProblem(options) is string problem)
+        {
+            Refuse(problem);
+            return null;
+        }
         string dataDirectory = options.DataDirectory ?? DataDirectories.Default();
         string logPath = Path.Combine(dataDirectory, FileLogSink.DefaultFileName);
         FileLogSink logFile;
@@ -122,7 +160,8 @@ public static class Program
         Start(runtime, options);
         var bot = AutoplayFor(runtime, options, host);
         GameWindow.FirstFrame(runtime, options);
-        return new WindowGame(runtime, host, recent, bot);
+        StartupMarks.Mark("game prepared");
+        return new WindowGame(runtime, host, recent, bot, Font: null);
     }
 
     private static int RunHeadless(LaunchOptions options)

@@ -12,19 +12,22 @@ namespace DummyDrive.Desktop.Rendering;
 /// </summary>
 public sealed class FontSet : ITextMeasure, IDisposable
 {
-    private const int Padding = 4;
     private readonly GlyphAdvances? _glyphs;
     private int _atlasVersion = -1;
 
-    public FontSet()
+    /// <summary>
+    /// The font on the window's thread, from an atlas made beforehand (see <see cref="FontAtlasImage"/>), or
+    /// from the system's fonts now when there is none.
+    /// </summary>
+    public FontSet(FontAtlasImage? prepared = null)
     {
-        _glyphs = GlyphAdvances.FromSystem();
-        if (_glyphs is not null && Rebuild())
+        prepared ??= FontAtlasImage.FromSystem();
+        if (prepared is not null && Take(prepared))
         {
+            _glyphs = prepared.Glyphs;
             Source = _glyphs.CjkPath is null ? _glyphs.LatinPath : $"{_glyphs.LatinPath} + {_glyphs.CjkPath}";
             return;
         }
-        _glyphs = null;
         Font = Raylib.GetFontDefault();
         Source = "raylib default font";
     }
@@ -49,55 +52,21 @@ public sealed class FontSet : ITextMeasure, IDisposable
             {
                 // Text already queued this frame uses the old atlas: draw it before that atlas goes.
                 Rlgl.DrawRenderBatchActive();
-                Rebuild();
+                using var atlas = FontAtlasImage.Of(_glyphs);
+                Take(atlas);
             }
         }
         Raylib.DrawTextEx(Font, text, position, size, Spacing(size), color);
     }
 
-    private unsafe bool Rebuild()
+    /// <summary>Uploads <paramref name="atlas"/> and draws with it from now on; false, keeping the old font, when raylib refuses it.</summary>
+    private bool Take(FontAtlasImage atlas)
     {
-        var glyphs = _glyphs!;
-        int latinCount = glyphs.LatinCodepoints.Count, cjkCount = glyphs.CjkCodepoints.Count, count = latinCount + cjkCount;
-        var all = (GlyphInfo*)Raylib.MemAlloc((uint)(count * sizeof(GlyphInfo)));
-        Fill(glyphs.LatinFile, glyphs.LatinCodepoints, all);
-        if (cjkCount > 0) Fill(glyphs.CjkFile!, glyphs.CjkCodepoints, all + latinCount);
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(all, &recs, count, GlyphAdvances.BaseSize, Padding, 0);
-        var font = new Font
-        {
-            BaseSize = GlyphAdvances.BaseSize,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Glyphs = all,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-        };
-        Raylib.UnloadImage(atlas);
-        if (!Raylib.IsFontValid(font))
-        {
-            Raylib.UnloadFont(font);
-            return false;
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (atlas.Upload() is not { } font) return false;
         if (_atlasVersion >= 0) Raylib.UnloadFont(Font);
         Font = font;
-        _atlasVersion = glyphs.Version;
+        _atlasVersion = atlas.Version;
         return true;
-    }
-
-    /// <summary>Rasterises <paramref name="codepoints"/> of one font file into consecutive glyphs at <paramref name="into"/>.</summary>
-    private static unsafe void Fill(byte[] file, IReadOnlyList<int> codepoints, GlyphInfo* into)
-    {
-        var points = codepoints.ToArray();
-        fixed (byte* data = file)
-        fixed (int* p = points)
-        {
-            var loaded = Raylib.LoadFontData(data, file.Length, GlyphAdvances.BaseSize, p, points.Length, FontType.Default);
-            for (int i = 0; i < points.Length; i++) into[i] = loaded[i];
-            // The glyph images now belong to the combined list; only the array that held them goes.
-            Raylib.MemFree(loaded);
-        }
     }
 
     public void Dispose()

@@ -33,7 +33,10 @@ public static class LitShaderSource
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
             vec4 base = colDiffuse * vertexColor;
             vec3 toEye = normalize(viewPos - (matModel * vec4(vertexPosition, 1.0)).xyz);
-            float highlight = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 24.0) * step(0.0, diffuse);
+            // The 24th power by squaring: llvmpipe makes pow() a log and an exponential on every vertex.
+            float h = max(dot(n, normalize(toEye - sunDirection)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4;
+            float highlight = h8 * h8 * h8 * step(0.0, diffuse);
             vec3 lit = base.rgb * (fill * 0.5 + vec3(1.0, 0.96, 0.88) * diffuse * 0.7) + vec3(0.22) * highlight;
             // A soft shoulder instead of a hard clip keeps white paint from burning out in full sun.
             vec3 over = max(lit - vec3(0.75), vec3(0.0));
@@ -57,34 +60,75 @@ public static class LitShaderSource
         """;
 
     /// <summary>
-    /// Shadows: a flat colour, whatever a baked mesh carries in its vertices; on a cabin floor kept to the
-    /// floor's rectangle so a shadow flattened onto the floor's plane never shows outside the vehicle. Its own program, because a discard in the main one
-    /// would cost llvmpipe its early depth test on every draw.
+    /// Shadows: one flat colour, whatever a baked mesh carries in its vertices, and no lighting or fog. Nothing is
+    /// passed between the stages, and no discard, which would cost llvmpipe its early depth test.
+    /// </summary>
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatFragment = """
+        #version 330
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = colDiffuse;
+        }
+        """;
+
+    /// <summary>
+    /// A shadow on a cabin floor, kept to the floor's rectangle so a shadow flattened onto the floor's plane never
+    /// shows outside the vehicle: four clip distances cut the triangles before they are drawn.
     /// </summary>
     public const string ClippedVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 worldPosition;
+        uniform mat4 cabinInverse;
+        uniform vec2 cabinHalf;
         void main()
         {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 local = (cabinInverse * (matModel * vec4(vertexPosition, 1.0))).xyz;
+            gl_ClipDistance[0] = cabinHalf.x - local.x;
+            gl_ClipDistance[1] = cabinHalf.x + local.x;
+            gl_ClipDistance[2] = cabinHalf.y - local.z;
+            gl_ClipDistance[3] = cabinHalf.y + local.z;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string ClippedFragment = """
+    /// <summary>Where clip distances cannot be switched on, the same rectangle is kept by discarding what lies outside it.</summary>
+    public const string DiscardingVertex = """
         #version 330
-        in vec3 worldPosition;
-        uniform vec4 colDiffuse;
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 cabinInverse;
+        out vec3 cabinPosition;
+        void main()
+        {
+            cabinPosition = (cabinInverse * (matModel * vec4(vertexPosition, 1.0))).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DiscardingFragment = """
+        #version 330
+        in vec3 cabinPosition;
+        uniform vec4 colDiffuse;
         uniform vec2 cabinHalf;
         out vec4 finalColor;
         void main()
         {
-            vec3 local = (cabinInverse * vec4(worldPosition, 1.0)).xyz;
-            if (abs(local.x) > cabinHalf.x || abs(local.z) > cabinHalf.y) discard;
+            if (abs(cabinPosition.x) > cabinHalf.x || abs(cabinPosition.z) > cabinHalf.y) discard;
             finalColor = colDiffuse;
         }
         """;

@@ -244,11 +244,20 @@ public sealed class MeshBuilder
         Quad(first, first + 1, first + 2, first + 3);
     }
 
+    /// <summary>Two triangles, leaving out either one that a pole pinches to nothing: llvmpipe sets up every triangle it is given.</summary>
     private void Quad(int a, int b, int c, int d)
     {
-        _indices.Add((ushort)a); _indices.Add((ushort)b); _indices.Add((ushort)c);
-        _indices.Add((ushort)a); _indices.Add((ushort)c); _indices.Add((ushort)d);
+        if (!Same(a, b) && !Same(b, c))
+        {
+            _indices.Add((ushort)a); _indices.Add((ushort)b); _indices.Add((ushort)c);
+        }
+        if (!Same(c, d) && !Same(d, a))
+        {
+            _indices.Add((ushort)a); _indices.Add((ushort)c); _indices.Add((ushort)d);
+        }
     }
+
+    private bool Same(int a, int b) => Vector3.DistanceSquared(_positions[a], _positions[b]) < 1e-12f;
 
     public unsafe Mesh Upload()
     {

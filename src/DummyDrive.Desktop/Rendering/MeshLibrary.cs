@@ -11,16 +11,25 @@ public sealed class MeshLibrary : IDisposable
 {
     public const int Segments = 12;
 
+    /// <summary>Round meshes for shadows: a flat dark outline needs fewer sides than a lit surface.</summary>
+    public const int ShadowSegments = 8;
+
     public MeshLibrary()
     {
         Cube = Raylib.GenMeshCube(1, 1, 1);
         Sphere = MeshBuilder.Sphere(8, Segments);
         Cylinder = MeshBuilder.Cylinder(Segments);
         Plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _shadows[Sphere.VaoId] = MeshBuilder.Sphere(6, ShadowSegments);
+        _shadows[Cylinder.VaoId] = MeshBuilder.Cylinder(ShadowSegments);
         Halo = MeshBuilder.Ring(1f, 0.2f, 24, 4).Upload();
     }
 
     private readonly Dictionary<int, Mesh> _capsules = new();
+    private readonly Dictionary<uint, Mesh> _shadows = new();
+
+    /// <summary>The coarser mesh of the same shape that stands in for <paramref name="mesh"/> in shadows; the mesh itself where it has none.</summary>
+    public Mesh ShadowOf(Mesh mesh) => _shadows.TryGetValue(mesh.VaoId, out var coarse) ? coarse : mesh;
 
     public Mesh Cube { get; }
     public Mesh Sphere { get; }
@@ -38,13 +47,17 @@ public sealed class MeshLibrary : IDisposable
     {
         int key = (int)MathF.Round(MathF.Max(1f, heightOverDiameter) * 100f);
         if (!_capsules.TryGetValue(key, out var mesh))
+        {
             _capsules[key] = mesh = MeshBuilder.Capsule(key / 100f, Segments, 4);
+            _shadows[mesh.VaoId] = MeshBuilder.Capsule(key / 100f, ShadowSegments, 2);
+        }
         return mesh;
     }
 
     public void Dispose()
     {
         foreach (var capsule in _capsules.Values) Raylib.UnloadMesh(capsule);
+        foreach (var coarse in _shadows.Values) Raylib.UnloadMesh(coarse);
         Raylib.UnloadMesh(Cube);
         Raylib.UnloadMesh(Sphere);
         Raylib.UnloadMesh(Halo);

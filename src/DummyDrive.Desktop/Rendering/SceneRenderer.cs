@@ -26,10 +26,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _viewPositionLocation;
     private Material _material;
     private readonly DrawList _items = new();
-    private readonly ShapeBatches _batches = new();
+    private readonly ShapeBatches _batches;
     private readonly Vehicles.VehicleRenderer _vehicles;
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _carried = new();
+    private readonly Shader _flatShader;
+    private Material _flatMaterial;
     private readonly Shader _clipShader;
     private Material _clipMaterial;
     private readonly int _cabinInverseLocation;
@@ -52,12 +54,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
-        _clipShader = Raylib.LoadShaderFromMemory(LitShaderSource.ClippedVertex, LitShaderSource.ClippedFragment);
+        _flatShader = Raylib.LoadShaderFromMemory(LitShaderSource.FlatVertex, LitShaderSource.FlatFragment);
+        _flatMaterial = Raylib.LoadMaterialDefault();
+        _flatMaterial.Shader = _flatShader;
+        _clipShader = ClipPlanes.Available
+            ? Raylib.LoadShaderFromMemory(LitShaderSource.ClippedVertex, LitShaderSource.FlatFragment)
+            : Raylib.LoadShaderFromMemory(LitShaderSource.DiscardingVertex, LitShaderSource.DiscardingFragment);
         _clipMaterial = Raylib.LoadMaterialDefault();
         _clipMaterial.Shader = _clipShader;
         _cabinInverseLocation = Raylib.GetShaderLocation(_clipShader, "cabinInverse");
         _cabinHalfLocation = Raylib.GetShaderLocation(_clipShader, "cabinHalf");
         _vehicles = new Vehicles.VehicleRenderer(_meshes);
+        _batches = new ShapeBatches(_meshes);
         _cues = new PlayCues(_meshes.Sphere, _meshes.Halo);
         BuildEnvironment();
     }
@@ -94,19 +102,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var item = ItemOf(shape.kind, shape.size, shape.offset, shape.Transform.LocalToWorld, shape.color.ToRaylib(), shape.unlit);
             if (_batches.Take(shape, item.Mesh, item.Model, item.Color, item.Unlit, out bool carried)) continue;
             _items.Add(item);
-            if (carried && !item.Unlit && item.Opaque)
-            {
-                AddShadow(item);
-                _carried.Add(item);
-            }
+            if (carried && !item.Unlit && item.Opaque) _carried.Add(item);
         }
-        _casters.Clear();
-        _batches.Finish(_items, _casters);
-        foreach (var caster in _casters)
-        {
-            AddShadow(caster);
-            _carried.Add(caster);
-        }
+        _batches.Finish(_items, _carried);
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
         foreach (var caster in _casters) AddShadow(caster);
@@ -123,9 +121,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 var item = new DrawItem(mesh, rope.Transform.LocalToWorld, StrapMeshes.Webbing, false, -1f);
                 _items.Add(item);
-                AddShadow(item);
                 _carried.Add(item);
             }
+        foreach (var item in _carried)
+            if (!UnderCabinMat(item)) AddShadow(item);
         AddCabinShadows();
         _ropeMeshes.ReleaseUnused();
         if (DrawRoad)
@@ -182,36 +181,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, projection);
         _items.Prepare(view, projection);
         float unlit = -1f;
+        bool clipping = false;
         foreach (ref readonly var item in _items.Drawn)
         {
+            if (clipping != item.Cabin > 0)
+            {
+                clipping = item.Cabin > 0;
+                ClipPlanes.Set(4, clipping);
+            }
+            if (item.Cabin == DrawItem.RoadShadow)
+            {
+                _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                Raylib.DrawMesh(item.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                continue;
+            }
+            if (item.Cabin > 0)
+            {
+                var cabin = _vehicles.Cabins[item.Cabin - 1];
+                Matrix4x4.Invert(cabin.World, out var inverse);
+                Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
+                Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
+                _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
+                continue;
+            }
             float wanted = item.Unlit ? 1f : 0f;
             if (wanted != unlit)
             {
                 unlit = wanted;
                 Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
             }
-            if (item.Cabin != 0)
-            {
-                // Shadows take one flat colour, whatever colours a baked mesh carries in its vertices.
-                var inverse = Matrix4x4.Identity;
-                var half = new Vector2(1e6f, 1e6f);
-                if (item.Cabin > 0)
-                {
-                    var cabin = _vehicles.Cabins[item.Cabin - 1];
-                    Matrix4x4.Invert(cabin.World, out inverse);
-                    half = cabin.HalfMat;
-                }
-                Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
-                Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, half, ShaderUniformDataType.Vec2);
-                _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
-                continue;
-            }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             if (item.OnTop) Rlgl.DisableDepthTest();
             Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
             if (item.OnTop) Rlgl.EnableDepthTest();
         }
+        if (clipping) ClipPlanes.Set(4, false);
         DrawCalls = _items.Count;
         End3D();
     }
@@ -264,11 +269,27 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private static float FlatRadius(in DrawItem caster) => caster.LocalRadius < 0 ? -1f : caster.LocalRadius * 1.5f;
 
-    /// <summary>The item's shadow on the road: its mesh again, flattened along the sunlight.</summary>
+    /// <summary>
+    /// The item's shadow on the road: its mesh again, flattened along the sunlight. What has sunk below the road
+    /// casts none; a vehicle's origin lies on the ground, so its pieces are judged by their middles.
+    /// </summary>
     private void AddShadow(in DrawItem caster)
     {
-        if (caster.Model.M42 < ShadowHeight) return;
+        if (caster.WorldBounds().Centre.Y < ShadowHeight) return;
         _items.Add(caster with { Model = caster.Model * Flatten, Color = ShadowColor, Unlit = true, LocalRadius = FlatRadius(caster), Cabin = DrawItem.RoadShadow });
+    }
+
+    /// <summary>
+    /// The road shadow of what lies over a cabin's mat falls inside the mat's own, in the same opaque colour:
+    /// drawing it would add nothing but the triangles of every passenger sitting in a car.
+    /// </summary>
+    private bool UnderCabinMat(in DrawItem item)
+    {
+        if (item.LocalRadius < 0) return false;
+        var (centre, radius) = item.WorldBounds();
+        foreach (var cabin in _vehicles.Cabins)
+            if (CabinMatShade.Covers(cabin.World, cabin.Floor, cabin.HalfMat, SunDirection, centre, radius)) return true;
+        return false;
     }
 
     /// <summary>The cabin mat in its own shade: the passengers', seats' and belts' shadows on the floor.</summary>
@@ -345,6 +366,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_clipShader);
+        Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
         _batches.Dispose();
         _vehicles.Dispose();

@@ -9,7 +9,7 @@ namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
 /// Merges shapes that keep still into baked vertex-coloured meshes, so the scene draws in a few calls:
-/// shapes that no body carries bake per 40 m stretch of road (the scenery), and shapes a body carries bake
+/// shapes that no body carries bake per 20 m of road and roadside (the scenery), and shapes a body carries bake
 /// per body in that body's own space (a seat with its car, a passenger's parts), so the batch follows the
 /// body's matrix as it drives or tumbles. A shape joins once it has kept its place relative to its body,
 /// its colour and its mesh for <see cref="StillFrames"/> frames; it leaves, and its batch is baked again,
@@ -18,7 +18,8 @@ namespace DummyDrive.Desktop.Rendering;
 public sealed class ShapeBatches : IDisposable
 {
     public const int StillFrames = 30;
-    private const float StretchLength = 40f;
+    private const float StretchLength = 20f;
+    private const float RoadsideFrom = 5f;
     private const float SamePose = 1e-4f;
 
     private sealed class Track
@@ -35,6 +36,8 @@ public sealed class ShapeBatches : IDisposable
     private sealed class Group
     {
         public readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> Meshes = new();
+        /// <summary>The same shapes in the library's coarser shadow meshes; only a body's batches cast shadows.</summary>
+        public readonly List<(Mesh Mesh, Vector3 Centre, float Radius)> ShadowMeshes = new();
         public readonly List<Track> Members = new();
         public Transform? Body;
         public bool Dirty;
@@ -47,6 +50,9 @@ public sealed class ShapeBatches : IDisposable
     private readonly List<Shape> _gone = new();
     private readonly List<Transform> _emptyBodies = new();
     private readonly BatchMeshWriter _writer = new();
+    private readonly MeshLibrary _library;
+
+    public ShapeBatches(MeshLibrary library) => _library = library;
 
     /// <summary>Number of shapes the batches drew in the last frame.</summary>
     public int BatchedShapes { get; private set; }
@@ -77,7 +83,7 @@ public sealed class ShapeBatches : IDisposable
         }
         if (track.Group is not null) return true;
         if (unlit || color.A != 255 || ++track.Still < StillFrames) return false;
-        var group = track.Body is { } carrier ? BodyGroup(carrier) : Stretch((int)MathF.Floor(model.Translation.Z / StretchLength));
+        var group = track.Body is { } carrier ? BodyGroup(carrier) : Stretch(CellOf(model.Translation));
         track.Group = group;
         group.Members.Add(track);
         group.Dirty = true;
@@ -86,7 +92,8 @@ public sealed class ShapeBatches : IDisposable
 
     /// <summary>
     /// Drops the shapes not reported this frame, bakes the batches that changed and adds their meshes to
-    /// <paramref name="into"/>; the batches a body carries also go to <paramref name="carried"/>, to cast shadows.
+    /// <paramref name="into"/>; the batches a body carries go to <paramref name="carried"/> as well, in their
+    /// shadow meshes, to cast shadows.
     /// </summary>
     public void Finish(DrawList into, List<DrawItem> carried)
     {
@@ -121,11 +128,9 @@ public sealed class ShapeBatches : IDisposable
             batched += group.Members.Count;
             var world = body.LocalToWorld;
             foreach (var (mesh, centre, radius) in group.Meshes)
-            {
-                var item = new DrawItem(mesh, world, Color.White, false, centre, radius);
-                into.Add(item);
-                carried.Add(item);
-            }
+                into.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
+            foreach (var (mesh, centre, radius) in group.ShadowMeshes)
+                carried.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
         }
         foreach (var body in _emptyBodies) _bodies.Remove(body);
         _inverses.Clear();
@@ -148,6 +153,16 @@ public sealed class ShapeBatches : IDisposable
         track.Group = null;
     }
 
+    /// <summary>
+    /// The scenery's cell: a stretch of road and either roadside apart, so a narrow portrait view culls the
+    /// roadsides it passes instead of drawing the whole width of every stretch it sees a corner of.
+    /// </summary>
+    private static int CellOf(Vector3 position)
+    {
+        int side = position.X < -RoadsideFrom ? 0 : position.X > RoadsideFrom ? 2 : 1;
+        return (int)MathF.Floor(position.Z / StretchLength) * 3 + side;
+    }
+
     private Group Stretch(int key)
     {
         if (!_stretches.TryGetValue(key, out var group)) _stretches[key] = group = new Group();
@@ -162,11 +177,23 @@ public sealed class ShapeBatches : IDisposable
 
     private void Bake(Group group)
     {
-        foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
-        group.Meshes.Clear();
+        Unload(group);
         foreach (var track in group.Members) _writer.Add(track.Mesh, track.Relative, track.Color);
         _writer.Finish(group.Meshes);
+        if (group.Body is not null)
+        {
+            foreach (var track in group.Members) _writer.Add(_library.ShadowOf(track.Mesh), track.Relative, track.Color);
+            _writer.Finish(group.ShadowMeshes);
+        }
         group.Dirty = false;
+    }
+
+    private static void Unload(Group group)
+    {
+        foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
+        foreach (var (mesh, _, _) in group.ShadowMeshes) Raylib.UnloadMesh(mesh);
+        group.Meshes.Clear();
+        group.ShadowMeshes.Clear();
     }
 
     /// <summary>Poses relative to a moving body come back with rounding noise; a hair's difference is the same pose.</summary>
@@ -180,10 +207,8 @@ public sealed class ShapeBatches : IDisposable
 
     public void Dispose()
     {
-        foreach (var group in _stretches.Values)
-            foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
-        foreach (var group in _bodies.Values)
-            foreach (var (mesh, _, _) in group.Meshes) Raylib.UnloadMesh(mesh);
+        foreach (var group in _stretches.Values) Unload(group);
+        foreach (var group in _bodies.Values) Unload(group);
         _stretches.Clear();
         _bodies.Clear();
     }

@@ -30,6 +30,7 @@ public sealed class GameWindow
     private readonly DeveloperOverlay _developer;
     private readonly LaunchOptions _options;
     private readonly LevelReload _reload;
+    private SceneRenderer? _scene;
     private bool _quit;
 
     public GameWindow(Runtime runtime, DesktopHost host, RecentLogSink recentLog, LaunchOptions options)
@@ -45,6 +46,9 @@ public sealed class GameWindow
 
     /// <summary>When set, the bot's finger replaces the mouse, and the window closes once the bot is done.</summary>
     public PlaythroughBot? Autoplay { get; init; }
+
+    /// <summary>The UI font's atlas, made while the window opened; without it the window makes its own.</summary>
+    public FontAtlasImage? PreparedFont { get; init; }
 
     public FrameStats EngineTimes { get; } = new();
     public FrameStats DrawTimes { get; } = new();
@@ -63,13 +67,11 @@ public sealed class GameWindow
         if (msaa && !_options.Msaa && GraphicsProbe.IsSoftware(renderer))
             _runtime.Log.Warning("window: multisampling is on under a software GL; the frame rate will suffer");
         FontSet? fonts = null;
-        SceneRenderer? scene = null;
         try
         {
-            fonts = new FontSet();
-            // The game's scenes bring their own road and scenery; the built-in road is for the demo.
-            scene = new SceneRenderer { DrawRoad = _options.Demo, ShowCues = !_options.Demo };
-            return Loop(signals, fonts, scene);
+            fonts = new FontSet(PreparedFont);
+            StartupMarks.Mark("fonts");
+            return Loop(signals, fonts);
         }
         catch (Exception e)
         {
@@ -80,7 +82,7 @@ public sealed class GameWindow
         {
             // Whatever ended the loop, the quit notification runs, as on a window close: it saves the player's record.
             _runtime.Dispose();
-            scene?.Dispose();
+            _scene?.Dispose();
             fonts?.Dispose();
             Raylib.CloseWindow();
         }
@@ -94,7 +96,15 @@ public sealed class GameWindow
         runtime.Frame(1.0 / 60.0);
     }
 
-    private int Loop(QuitSignals signals, FontSet fonts, SceneRenderer scene)
+    /// <summary>
+    /// The 3D pass, made on first use: its shaders and meshes cost the first picture a few dozen
+    /// milliseconds, which the boot panel, all UI, does without.
+    /// </summary>
+    private SceneRenderer Scene =>
+        // The game's scenes bring their own road and scenery; the built-in road is for the demo.
+        _scene ??= new SceneRenderer { DrawRoad = _options.Demo, ShowCues = !_options.Demo };
+
+    private int Loop(QuitSignals signals, FontSet fonts)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
         Raylib.SetWindowMinSize(270, 480);
@@ -155,21 +165,35 @@ public sealed class GameWindow
             uiSystem.ScreenSize = HostOverlayLayout.GameArea(screen); // the banner keeps its strip below the game's UI
             var camera = EngineCamera.ActiveIn(_runtime);
             if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
-            Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
-            if (Autoplay is { Finished: true }) break;
-
-            long engineStart = clock.ElapsedTicks;
-            _runtime.Frame(delta);
-            _host.Update(delta);
-            EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+            // The first pass shows the frame the start-up thread ran; the engine's next frame comes after it is on screen.
+            bool first = frame == 1;
+            if (!first)
+            {
+                Autoplay?.BeforeFrame(); // after the sizes: the bot aims with the same camera the pointer's ray uses
+                if (Autoplay is { Finished: true }) break;
+                long engineStart = clock.ElapsedTicks;
+                _runtime.Frame(delta);
+                _host.Update(delta);
+                EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+            }
 
             bool lastFrame = frameLimit is int n && frame >= n;
+            // A first picture with nothing in 3D goes up before the 3D pass exists; the pass is made on the next frame.
+            var scene = first && _scene is null && SceneContent.NothingIn3D(_runtime) ? null : Scene;
+            if (first) StartupMarks.Mark(scene is null ? "first frame, no 3D" : "first frame, 3D");
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;
             DrawFrame(scene, ui, overlay, uiSystem, screen);
             DrawTimes.AddTicks(clock.ElapsedTicks - drawStart);
             if (lastFrame && _options.ScreenshotPath is not null) screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
+            if (frame == 1) StartupMarks.Mark("first frame drawn");
             Raylib.EndDrawing();
+            if (frame == 1)
+            {
+                StartupMarks.FirstFrameShown();
+                // Closing waits for the X server; the window's own connection keeps the server from resetting now.
+                DisplayProbe.Release();
+            }
             if (lastFrame) break;
         }
         if (X11ErrorGuard.WindowLost) _runtime.Log.Info("window: the window was destroyed from outside; quitting as on a close");
@@ -179,7 +203,7 @@ public sealed class GameWindow
             // Closed before the last frame: picture the state it was closed in.
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            DrawFrame(scene, ui, overlay, uiSystem, screen);
+            DrawFrame(Scene, ui, overlay, uiSystem, screen);
             screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
             Raylib.EndDrawing();
         }
@@ -188,7 +212,7 @@ public sealed class GameWindow
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
             if (frame > warmUp) Console.WriteLine($"benchmark: {allocated / (frame - warmUp)} bytes allocated per frame after the first {warmUp}");
-            new RendererBenchmark(_runtime, scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
+            new RendererBenchmark(_runtime, Scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
         }
 
         return _options.ScreenshotPath is not null && !screenshotTaken ? 1 : 0;
@@ -198,13 +222,16 @@ public sealed class GameWindow
     private bool SceneShown() =>
         _options.Demo || Game.Game.LevelService.Instance.CurrentLevel.IsPresent();
 
-    private void DrawFrame(SceneRenderer scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
+    private void DrawFrame(SceneRenderer? scene, UiRenderer ui, HostOverlayRenderer overlay, UiSystem uiSystem, Vector2 screen)
     {
         var (view, projection, _, sky) = SceneRenderer.ViewOf(_runtime, screen);
         Raylib.ClearBackground(sky.ToRaylib());
         SceneRenderer.DrawSky(sky, view, projection, screen);
-        scene.Collect(_runtime);
-        scene.Draw(view, projection, sky);
+        if (scene is not null)
+        {
+            scene.Collect(_runtime);
+            scene.Draw(view, projection, sky);
+        }
         ParticlePass.Draw(_runtime, view, projection);
         ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);
         overlay.Draw();

@@ -34,11 +34,15 @@ public static class WindowOpening
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = Size(options);
+        StartupMarks.Mark("window opening");
         Raylib.InitWindow(width, height, "Dummy Drive");
+        StartupMarks.Mark("window open");
         bool opened = Raylib.IsWindowReady();
+        if (!opened) DisplayProbe.Release();
         if (opened) X11ErrorGuard.Install();
 
         worker.Join();
+        StartupMarks.Mark("joined");
         failure = thrown;
         if (failure is not null && opened)
         {

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Engine.Content;
@@ -11,7 +9,6 @@ namespace DummyDrive.Engine.Content;
 public static class ComponentTypes
 {
     private static readonly object s_lock = new();
-    private static readonly ConcurrentDictionary<Type, Func<Component>> s_factories = new();
     private static readonly Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Type> s_registered = new();
 
@@ -44,6 +41,9 @@ public static class ComponentTypes
         lock (s_lock) return s_byName.TryGetValue(name, out var t) ? t : null;
     }
 
-    public static Component Create(Type type) =>
-        s_factories.GetOrAdd(type, static t => Expression.Lambda<Func<Component>>(Expression.New(t)).Compile())();
+    /// <summary>
+    /// A new instance through the runtime's cached constructor call, which costs about what a compiled
+    /// factory does once warm, without compiling one per type at start-up.
+    /// </summary>
+    public static Component Create(Type type) => (Component)Activator.CreateInstance(type)!;
 }

@@ -10,6 +10,7 @@ namespace DummyDrive.Engine.Tweening;
 public abstract class Tween
 {
     private Action? _onComplete;
+    private Func<float, float>? _curve;
     private bool _begun;
 
     protected Tween(SceneObject link, float duration)
@@ -31,6 +32,17 @@ public abstract class Tween
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
+        _curve = null;
+        return this;
+    }
+
+    /// <summary>
+    /// Bends the progress with <paramref name="curve"/> instead of a named ease: it takes linear progress in
+    /// [0, 1] and must give 0 at 0 and 1 at 1, so the tween still starts and ends where it should.
+    /// </summary>
+    public Tween SetEase(Func<float, float> curve)
+    {
+        _curve = curve;
         return this;
     }
 
@@ -114,5 +126,5 @@ public abstract class Tween
     /// <summary>Sets the value for linear progress <paramref name="t"/> in [0, 1].</summary>
     protected abstract void Apply(float t);
 
-    protected float Eased(float t) => Easing.Evaluate(Ease, t);
+    protected float Eased(float t) => _curve is null ? Easing.Evaluate(Ease, t) : _curve(Math.Clamp(t, 0f, 1f));
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using DummyDrive.Engine.Core;
 
 namespace DummyDrive.Game.Game;
@@ -6,12 +7,31 @@ namespace DummyDrive.Game.Game;
 /// Where the follow camera stands when a level begins. The camera keeps whatever relation it has to a car
 /// when the car takes it over, and the last run left it far down the road; so the spot, placed in the
 /// level ahead of the car, moves it back first. It must come before the car in the level's tree, so
-/// that its start step runs first.
+/// that its start step runs first. At an outside car's stop it also turns the camera down and widens its
+/// view, so the road ahead of the car, where a loose passenger lands, comes into the picture; following
+/// keeps moving the camera as before, and the next level's spot puts the belting view back.
 /// </summary>
 public sealed class CameraSpot : Component
 {
     /// <summary>The vertical view angle for this level, in degrees; set by every level, so none inherits another's.</summary>
     public float fieldOfView = 55f;
+
+    /// <summary>How many degrees further down the camera looks once the car stops.</summary>
+    public float stopTilt = 18f;
+
+    /// <summary>How many degrees the vertical view angle grows once the car stops.</summary>
+    public float stopWiden = 20f;
+
+    /// <summary>How long the turn to the stop's framing takes, in seconds.</summary>
+    public const float StopFramingSeconds = 0.5f;
+
+    /// <summary>The turn waits this long after the stop, so the jolt through the cabin is seen from the belting view.</summary>
+    public const float StopFramingDelay = 0.2f;
+
+    private Quaternion _fromRotation;
+    private float _fromFieldOfView;
+    private float _framingTime;
+    private bool _framing;
 
     protected override void OnStart() => Place();
 
@@ -23,8 +43,44 @@ public sealed class CameraSpot : Component
     {
         var camera = CameraController.Instance;
         if (!camera.IsPresent()) return;
+        _framing = false;
         camera.Transform.Position = Transform.Position;
         camera.Transform.Rotation = Transform.Rotation;
         if (camera.MainCamera.IsPresent()) camera.MainCamera.fieldOfView = fieldOfView;
+    }
+
+    /// <summary>Starts turning the camera to frame the car's stop and the road ahead of it.</summary>
+    public void FrameStop()
+    {
+        var camera = CameraController.Instance;
+        if (!camera.IsPresent() || !camera.MainCamera.IsPresent()) return;
+        _framingTime = -StopFramingDelay;
+        _framing = true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_framing) return;
+        var camera = CameraController.Instance;
+        if (!camera.IsPresent() || !camera.MainCamera.IsPresent())
+        {
+            _framing = false;
+            return;
+        }
+        float before = _framingTime;
+        _framingTime = MathF.Min(_framingTime + Time.Delta, StopFramingSeconds);
+        if (_framingTime < 0f) return;
+        if (before < 0f)
+        {
+            _fromRotation = camera.Transform.Rotation;
+            _fromFieldOfView = camera.MainCamera.fieldOfView;
+        }
+        float t = _framingTime / StopFramingSeconds;
+        float eased = t * t * (3f - 2f * t);
+        // Tilting about the camera's own right axis keeps the horizon level whatever the spot's yaw.
+        var tilted = _fromRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, stopTilt * MathF.PI / 180f);
+        camera.Transform.Rotation = Quaternion.Slerp(_fromRotation, tilted, eased);
+        camera.MainCamera.fieldOfView = _fromFieldOfView + stopWiden * eased;
+        if (t >= 1f) _framing = false;
     }
 }

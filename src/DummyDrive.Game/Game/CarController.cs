@@ -58,6 +58,21 @@ public sealed class CarController : Component
         StartRoutine(StopRoutine());
     }
 
+    /// <summary>
+    /// How much of the speed the brake has taken at linear progress <paramref name="t"/>: an exponential
+    /// ease-out that halves the speed every 5 % of the brake (0.1 s), so the first instants are a jolt of
+    /// about 5.7 g at 8 m/s that throws a loose passenger over the front, and the car creeps to rest at the
+    /// end of the 2 s. A quadratic ease-out peaks at 0.8 g, which throws nobody.
+    /// </summary>
+    public static float BrakeCurve(float t) => t >= 1f ? 1f : 1f - MathF.Pow(2f, -BrakeSharpness * t);
+
+    private static readonly Func<float, float> Brake = BrakeCurve;
+
+    /// <summary>Halvings of the speed over the brake.</summary>
+    private const float BrakeSharpness = 20f;
+
+    private static bool HangsLoose(BeltDrag belt) => !(belt.CurBucklesTrigger.IsPresent() && belt.CurBucklesTrigger._isUsed);
+
     private float GetMoveSpeed() => _moveSpeed;
 
     private void SetMoveSpeed(float speed) => _moveSpeed = speed;
@@ -66,8 +81,11 @@ public sealed class CarController : Component
     {
         yield return Wait.Seconds(DriveSeconds);
         CrashEffects.AtStop(Transform, _moveSpeed);
-        // The brake keeps the tweening facility's default ease; the tween dies with the car.
-        Tweens.Float(Owner, GetMoveSpeed, SetMoveSpeed, 0f, BrakeSeconds);
+        // With every belt fastened nobody is thrown out: the belting view stays close on the whip.
+        var level = LevelService.Instance.CurrentLevel;
+        if (level is not null && level.FindAllInTree<BeltDrag>().Any(HangsLoose)) level.FindInTree<CameraSpot>()?.FrameStop();
+        // The tween dies with the car.
+        Tweens.Float(Owner, GetMoveSpeed, SetMoveSpeed, 0f, BrakeSeconds).SetEase(Brake);
         yield return Wait.Seconds(BrakeSeconds);
         RunOutcome.Instance.WinAtStop();
     }

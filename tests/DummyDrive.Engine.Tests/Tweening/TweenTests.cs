@@ -45,6 +45,21 @@ public class TweenTests
         Assert.Equal(10f + 10f * progress, value, 3);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f, 0.125f)]
+    [InlineData(false, 1f, 1f)]
+    [InlineData(true, 0.5f, 0.5f)]
+    public void ACurveBendsTheProgressUntilANamedEaseReplacesIt(bool thenLinear, float share, float progress)
+    {
+        using var w = new TestWorld();
+        var obj = new SceneObject("Obj", null, w.Runtime);
+        float value = 10f;
+        var tween = Tweens.Float(obj, () => value, v => value = v, 20f, 2f).SetEase(t => t * t * t);
+        if (thenLinear) tween.SetEase(Ease.Linear);
+        w.Steps((int)MathF.Round(share * 100));
+        Assert.Equal(10f + 10f * progress, value, 3);
+    }
+
     [Fact]
     public void CompletionRunsOnceAtTheEndAndStopHaltsWithoutIt()
     {

@@ -60,11 +60,14 @@ public sealed class CrashRunOutsideCarTests : IDisposable
         Assert.Equal(_start.X, _car.Transform.Position.X, 4);
         Assert.Equal(_start.Y, _car.Transform.Position.Y, 3);
 
-        _stage.RunSteps(CrashRunStage.Steps(1));
+        // The brake is a jolt: half the speed is gone a tenth of a second in, almost all of it by six
+        // seconds, and the car creeps the rest of the way.
+        _stage.RunSteps(CrashRunStage.Steps(0.1));
+        Assert.InRange(_car.MoveSpeed, 0.8f, 1.2f);
+        _stage.RunSteps(CrashRunStage.Steps(0.9));
         float atSix = Travelled;
-        float speedAtSix = _car.MoveSpeed;
-        Assert.InRange(speedAtSix, 0.2f, 1.8f);
-        Assert.InRange(atSix, 10.5f, 12f);
+        Assert.InRange(_car.MoveSpeed, 1e-4f, 0.01f);
+        Assert.InRange(atSix, 10.2f, 10.35f);
 
         _stage.RunSteps(CrashRunStage.Steps(1) - 1);
         Assert.Empty(_stage.Reports("LevelSuccess"));
@@ -74,8 +77,8 @@ public sealed class CrashRunOutsideCarTests : IDisposable
         float atRest = Travelled;
         Assert.Equal(0f, _car.MoveSpeed);
         Assert.True(_car.IsMoving, "the car keeps being moved, by zero");
-        // The brake eases out from 2 units/s over 2 s: a third of 2 × 2 more.
-        Assert.Equal(10f + 4f / 3f, atRest, 1);
+        // 2 units/s halved every 0.1 s: about 0.2 / ln 2 units more, less a little for the 50 steps a second.
+        Assert.Equal(10f + 0.2f / MathF.Log(2f), atRest, 1);
         Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-4)"], _stage.Reports("LevelSuccess"));
         Assert.True(CrashRunStage.Levels._isSucceed);
         Assert.Equal(5, PlayerData.Instance.CurLevel);

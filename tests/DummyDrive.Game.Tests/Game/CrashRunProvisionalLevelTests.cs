@@ -30,6 +30,9 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
         return new Rider(obj, car, car.InverseTransformPoint(obj.Transform.Position));
     }
 
+    /// <summary>How far a belted passenger may end from where it sat: the stop's jolt shifts a pelvis in its belt.</summary>
+    private const float InTheSeat = 0.3f;
+
     private static float Displacement(Rider r) => Vector3.Distance(r.Seat, r.Car.InverseTransformPoint(r.Obj.Transform.Position));
 
     /// <summary>Runs to the outcome; the time the run failed, if it did.</summary>
@@ -61,7 +64,7 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
         Assert.InRange(failedAt.Value, 5.0, 7.0);
         Assert.True(loose.Obj.Transform.Position.Y < 0.5f, $"the loose passenger is at {loose.Obj.Transform.Position}");
         Assert.True(Displacement(loose) > 2f);
-        Assert.True(Displacement(belted) < 0.1f, $"the belted passenger moved {Displacement(belted)} in the car");
+        Assert.True(Displacement(belted) < InTheSeat, $"the belted passenger moved {Displacement(belted)} in the car");
         Assert.Empty(_stage.Reports("LevelSuccess"));
         Assert.Equal(OutsideLevel, PlayerData.Instance.CurLevel);
     }
@@ -78,7 +81,7 @@ public sealed class CrashRunProvisionalLevelTests : IDisposable
 
         Assert.Null(RunToOutcome());
 
-        Assert.All(riders, r => Assert.True(Displacement(r) < 0.1f, $"{r.Obj.Name} moved {Displacement(r)} in the car"));
+        Assert.All(riders, r => Assert.True(Displacement(r) < InTheSeat, $"{r.Obj.Name} moved {Displacement(r)} in the car"));
         Assert.Equal(["analytics.SendEvent(LevelSuccess,LevelID-1)"], _stage.Reports("LevelSuccess"));
         Assert.True(_stage.Ui.WinPanel.m_IsShowing);
     }

@@ -7,7 +7,7 @@ namespace DummyDrive.Game.Tests.Game;
 /// <summary>The first picture of a level is taken from the level's camera spot, not from where the last run left the camera.</summary>
 public sealed class LevelCameraStartTests
 {
-    private const string Outside = """{"name":"Outside","children":[{"name":"CameraSpot","position":[3,4,-8],"rotation":[20,10,0],"components":[{"type":"CameraSpot","fieldOfView":47}]},{"name":"Car","position":[0,0.6,0],"components":[{"type":"RigidBody","isKinematic":true},{"type":"BoxCollider","size":[1.8,0.6,4]},{"type":"CarController"}]}]}""";
+    private const string Outside = """{"name":"Outside","children":[{"name":"CameraSpot","position":[3,4,-8],"rotation":[20,10,0],"components":[{"type":"CameraSpot","fieldOfView":47}]},{"name":"Car","position":[0,0.6,0],"components":[{"type":"RigidBody","isKinematic":true},{"type":"BoxCollider","size":[1.8,0.6,4]},{"type":"CarController"}],"children":[{"include":"Prefabs/Cabin/Seat","name":"Seat","position":[0,0.8,0]}]}]}""";
     private const string Inside = """{"name":"Inside","children":[{"name":"CameraSpot","position":[0,2,2.3],"rotation":[15,180,0],"components":[{"type":"CameraSpot","fieldOfView":80}]},{"name":"Car","components":[{"type":"CarInsideController"}]}]}""";
 
     [Theory]
@@ -29,5 +29,44 @@ public sealed class LevelCameraStartTests
 
         stage.Host.Frame();
         Assert.True(Vector3.Distance(first, stage.Camera.Transform.Position) < 1e-3f, "the camera moved on the level's first frame");
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, false)]
+    public void At_an_outside_stop_with_a_belt_loose_the_camera_turns_down_and_widens_while_it_follows_and_the_next_level_puts_it_back(int level, bool fastened, bool turns)
+    {
+        using var stage = CrashRunStage.WithLevels(("Outside", Outside), ("Inside", Inside));
+        PlayerData.Instance.CurLevel = level;
+        CrashRunStage.Levels.LoadLevel();
+        stage.RunSteps(1);
+        if (fastened)
+        {
+            var belt = CrashRunStage.Levels.CurrentLevel!.FindInTree<BeltDrag>()!;
+            belt.CurBucklesTrigger = CrashRunStage.Levels.CurrentLevel!.FindInTree<BucklesTrigger>()!;
+            belt.CurBucklesTrigger._isUsed = true;
+        }
+        var camera = stage.Camera;
+        var spot = CrashRunStage.Levels.CurrentLevel!.FindInTree<CameraSpot>()!;
+        var car = CrashRunStage.Levels.CurrentLevel!.Transform.Find("Car")!;
+        var offset = car.Position - camera.Transform.Position;
+
+        CrashRunStage.Levels.StartMove();
+        stage.RunSteps(CrashRunStage.Steps(CarController.DriveSeconds + CameraSpot.StopFramingDelay / 2));
+        Assert.Equal(spot.fieldOfView, camera.MainCamera!.fieldOfView);
+        stage.RunSteps(CrashRunStage.Steps(CarController.BrakeSeconds));
+
+        float tilt = MathF.Acos(Math.Clamp(Vector3.Dot(spot.Transform.Forward, camera.Transform.Forward), -1f, 1f)) * 180f / MathF.PI;
+        Assert.Equal(turns ? spot.stopTilt : 0f, tilt, 1);
+        Assert.Equal(spot.fieldOfView + (turns ? spot.stopWiden : 0f), camera.MainCamera.fieldOfView, 3);
+        // Only the view turns: the camera still stands where following puts it.
+        Assert.True(Vector3.Distance(car.Position - offset, camera.Transform.Position) < 0.05f, $"camera at {camera.Transform.Position}, following puts it at {car.Position - offset}");
+        Assert.True(Vector3.Dot(camera.Transform.Forward, -Vector3.UnitY) >= Vector3.Dot(spot.Transform.Forward, -Vector3.UnitY) - 1e-4f, "the camera turned up");
+
+        CrashRunStage.Levels.LoadLevel();
+        var next = CrashRunStage.Levels.CurrentLevel!.FindInTree<CameraSpot>()!;
+        Assert.True(Vector3.Dot(next.Transform.Forward, camera.Transform.Forward) > 0.9999f, "the next level kept the stop's view");
+        Assert.Equal(next.fieldOfView, camera.MainCamera.fieldOfView);
     }
 }

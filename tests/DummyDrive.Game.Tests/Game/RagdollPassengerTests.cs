@@ -125,11 +125,17 @@ public sealed class RagdollPassengerTests : IDisposable
         var seats = SeatsOf(passengers);
         var loose = passengers.Single(p => seats[p].Parent == seatOfLoose);
         var car = _game.Level.Transform.Find("Car")!;
-        float lowest = float.MaxValue;
+        // Where the drawn vehicle ends in front, along the way it drives.
+        float front = _game.Level.FindAllInTree<VehicleLook>().Single().length / 2f;
+        float sat = loose.Transform.Position.Y, highest = sat, lowest = float.MaxValue;
+        float? landedAhead = null;
 
         var run = _game.Play(leaveLoose: 0, eachFrame: () =>
         {
             foreach (var b in loose.RigidBodies) lowest = MathF.Min(lowest, b.Transform.Position.Y);
+            highest = MathF.Max(highest, loose.Transform.Position.Y);
+            if (landedAhead is null && ShippedGame.Levels._isFail)
+                landedAhead = Vector3.Dot(loose.Transform.Position - car.Position, car.Forward) - front;
         });
 
         Assert.True(run.Failed, $"level {number}: {run}");
@@ -137,6 +143,11 @@ public sealed class RagdollPassengerTests : IDisposable
         float ahead = Vector3.Dot(loose.Transform.Position - seats[loose].Position, car.Forward);
         Assert.True(ahead > 0.5f, $"level {number}: {loose.Name} ended {ahead:F2} m ahead of its seat");
         Assert.All(loose.Joints, j => Assert.True(j.Separation < JointHeld, $"level {number}: {j.Name} ended {j.Separation * 1000:F0} mm apart"));
+        if (car.Owner.Get<CarController>() is null) return;
+        // Seen from outside, the passenger is thrown up and over the front and lands on the road ahead of
+        // the car, not down into the footwell and through the drawn body onto the road under it.
+        Assert.True(highest > sat + 0.15f, $"level {number}: {loose.Name}'s pelvis rose only {highest - sat:F2} m above its seat");
+        Assert.True(landedAhead > 0f, $"level {number}: {loose.Name} touched the ground {landedAhead:F2} m ahead of the car's front");
     }
 
     [Theory]

@@ -20,6 +20,9 @@ public sealed class VehicleParts
     public static readonly EngineColor TailLight = new(0.86f, 0.16f, 0.14f);
     public static readonly EngineColor Stripe = new(0.95f, 0.95f, 0.95f);
 
+    /// <summary>A pickup bed's coated floor and its ribs.</summary>
+    public static readonly EngineColor BedLiner = new(0.13f, 0.13f, 0.14f), BedRib = new(0.22f, 0.22f, 0.24f);
+
     /// <summary>The rubber mat over the cabin floor; the cabin's shadows are drawn in its shade.</summary>
     public static readonly EngineColor FloorMat = new(0.33f, 0.34f, 0.37f);
 
@@ -28,8 +31,15 @@ public sealed class VehicleParts
 
     private static readonly float[] Signs = { 1f, -1f };
     private readonly List<LookPart> _parts = new();
+
+    /// <summary>The cabin's linings, which go first: drawn before the shell they cover, the shell's hidden faces behind them cost no shading in an inside view.</summary>
+    private readonly List<LookPart> _linings = new();
     private readonly float _l, _w, _h, _f, _r, _roofLength;
     private readonly EngineColor _paint, _trim;
+    private readonly VehicleKind _kind;
+
+    /// <summary>The cabin's own colours, by kind: the ceiling's lining, the walls' lining under the windows, the dashboard.</summary>
+    private readonly EngineColor _headliner, _lining, _dash;
 
     private VehicleParts(VehicleLook look)
     {
@@ -41,7 +51,23 @@ public sealed class VehicleParts
         _roofLength = MathF.Max(look.roofLength, 0f);
         _paint = look.color.WithAlpha(1f);
         _trim = look.trim.WithAlpha(1f);
+        _kind = look.kind;
+        (_headliner, _lining, _dash) = CabinColours(look.kind, _trim);
     }
+
+    /// <summary>Each kind's cabin in colours of its own, so the inside views tell the vehicles apart at a glance.</summary>
+    private static (EngineColor Headliner, EngineColor Lining, EngineColor Dash) CabinColours(VehicleKind kind, EngineColor trim) => kind switch
+    {
+        VehicleKind.Sedan => (new(0.78f, 0.74f, 0.66f), new(0.36f, 0.3f, 0.28f), new(0.17f, 0.17f, 0.19f)),
+        VehicleKind.Taxi => (new(0.3f, 0.3f, 0.32f), new(0.14f, 0.14f, 0.15f), new(0.07f, 0.07f, 0.08f)),
+        VehicleKind.Convertible => (new(0.86f, 0.8f, 0.68f), new(0.86f, 0.8f, 0.68f), new(0.86f, 0.8f, 0.68f)),
+        VehicleKind.Van => (new(0.7f, 0.72f, 0.74f), new(0.7f, 0.56f, 0.38f), new(0.3f, 0.31f, 0.33f)),
+        VehicleKind.Minibus => (new(0.87f, 0.85f, 0.79f), new(0.28f, 0.35f, 0.46f), new(0.2f, 0.25f, 0.32f)),
+        VehicleKind.Suv => (new(0.66f, 0.66f, 0.64f), new(0.55f, 0.41f, 0.29f), new(0.23f, 0.16f, 0.12f)),
+        VehicleKind.Bus => (new(0.9f, 0.9f, 0.88f), new(0.38f, 0.44f, 0.5f), new(0.15f, 0.2f, 0.2f)),
+        VehicleKind.SchoolBus => (new(0.93f, 0.93f, 0.9f), new(0.82f, 0.77f, 0.64f), new(0.06f, 0.06f, 0.06f)),
+        _ => (new(0.55f, 0.56f, 0.58f), new(0.3f, 0.31f, 0.33f), trim),
+    };
 
     /// <summary>The solids of <paramref name="look"/>, in its object's space.</summary>
     public static List<LookPart> Build(VehicleLook look)
@@ -61,7 +87,8 @@ public sealed class VehicleParts
             case VehicleKind.Bus: b.Coach(hood: false); break;
             case VehicleKind.SchoolBus: b.Coach(hood: true); break;
         }
-        return b._parts;
+        b._linings.AddRange(b._parts);
+        return b._linings;
     }
 
     // ---- shared by every kind ----
@@ -106,7 +133,35 @@ public sealed class VehicleParts
 
     private void Dashboard(float z, float topAbove, float driverX, float wheelSize, float tilt)
     {
-        Box(new Vector3(0, _f + topAbove - 0.07f, z), new Vector3(_w - 0.22f, 0.14f, 0.34f), _trim);
+        float dashY = _f + topAbove - 0.07f;
+        Box(new Vector3(0, dashY, z), new Vector3(_w - 0.22f, 0.14f, 0.34f), _dash);
+        // The cowl over the instruments in front of the driver.
+        Box(new Vector3(driverX, dashY + 0.1f, z + 0.06f), new Vector3(0.42f, 0.07f, 0.16f), _dash);
+        switch (_kind)
+        {
+            case VehicleKind.Taxi:
+                // The meter on the middle of the dashboard, its red figures lit.
+                Box(new Vector3(0, dashY + 0.11f, z - 0.02f), new Vector3(0.24f, 0.08f, 0.1f), EngineColor.Black);
+                Box(new Vector3(0, dashY + 0.115f, z - 0.075f), new Vector3(0.18f, 0.04f, 0.01f), new EngineColor(1f, 0.22f, 0.16f), unlit: true);
+                break;
+            case VehicleKind.Suv:
+            case VehicleKind.Sedan:
+                // A strip of wood or brushed metal across the dashboard's face.
+                Box(new Vector3(0, dashY - 0.01f, z - 0.175f), new Vector3(_w - 0.3f, 0.04f, 0.012f),
+                    _kind == VehicleKind.Suv ? new EngineColor(0.52f, 0.33f, 0.18f) : Chrome);
+                break;
+            case VehicleKind.Van:
+            case VehicleKind.Minibus:
+                // A tall centre console between the front seats, with the gear lever.
+                Box(new Vector3(0, _f + topAbove * 0.45f, z - 0.3f), new Vector3(0.3f, topAbove * 0.9f, 0.34f), _dash);
+                break;
+            case VehicleKind.Convertible:
+                // Two round dials set into the cream dashboard.
+                foreach (float dx in new[] { -0.09f, 0.09f })
+                    _parts.Add(new LookPart(LookPrimitive.Cylinder, new Vector3(0.12f, 0.02f, 0.12f), Matrix4x4.CreateRotationX(MathF.PI / 2 - 0.3f),
+                        new Vector3(driverX + dx, dashY + 0.04f, z - 0.17f), EngineColor.Black));
+                break;
+        }
         var wheelCentre = new Vector3(driverX, _f + topAbove + 0.14f, z - 0.32f);
         var facing = Matrix4x4.CreateRotationX(tilt);
         _parts.Add(new LookPart(LookPrimitive.Ring, new Vector3(wheelSize, 0.04f, wheelSize), facing, wheelCentre, new EngineColor(0.1f, 0.1f, 0.12f)));
@@ -135,6 +190,7 @@ public sealed class VehicleParts
         }
         Box(new Vector3(0, _f + 0.16f, _l / 2 - 0.1f), new Vector3(0.42f * _w, 0.14f, 0.04f), _trim);
         Dashboard(screenBase - 0.05f, 0.3f, 0.16f * _w, 0.34f, -1.0f);
+        Lining(_w / 2 - 0.1f, _f + 0.05f, belt - 0.04f, doorsFrom + 0.05f, doorsTo - 0.1f);
         if (roof)
         {
             float roofFront = -0.09f * _l, roofBack = -0.32f * _l, top = _h - 0.04f;
@@ -147,6 +203,9 @@ public sealed class VehicleParts
             }
             Pane(new Vector3(0, belt, screenBase), new Vector3(0, top, roofFront), _w - 0.24f);
             Pane(new Vector3(0, belt, roofBack + 0.05f), new Vector3(0, top, roofBack + 0.05f), _w - 0.26f, windscreen: false);
+            Headliner(new Vector3(0, top - 0.05f, (roofFront + roofBack) / 2), new Vector3(_w - 0.3f, 0.02f, roofFront - roofBack - 0.08f));
+            // The dome lamp in the middle of the ceiling.
+            Box(new Vector3(0, top - 0.065f, (roofFront + roofBack) / 2), new Vector3(0.16f, 0.02f, 0.09f), HeadLight, unlit: true);
         }
         else
         {
@@ -188,6 +247,8 @@ public sealed class VehicleParts
             Box(new Vector3(side * (_w / 2 + 0.07f), belt + 0.08f, cabFront - 0.1f), new Vector3(0.12f, 0.12f, 0.06f), _paint);
         }
         Box(new Vector3(0, top, (0.03f * _l + cabBack) / 2), new Vector3(_w - 0.1f, 0.1f, 0.03f * _l - cabBack), _paint);
+        Headliner(new Vector3(0, top - 0.06f, (0.03f * _l + cabBack) / 2), new Vector3(_w - 0.3f, 0.02f, 0.03f * _l - cabBack - 0.06f));
+        Lining(_w / 2 - 0.1f, _f + 0.05f, belt - 0.04f, cabBack + 0.1f, cabFront - 0.1f);
         Pane(new Vector3(0, belt, cabFront - 0.05f), new Vector3(0, top, 0.03f * _l), _w - 0.26f);
         Dashboard(cabFront - 0.15f, 0.38f, 0.16f * _w, 0.36f, -1.0f);
         float bedFrom = -_l / 2 + 0.05f, bedTo = cabBack - 0.02f;
@@ -202,13 +263,33 @@ public sealed class VehicleParts
                 Box(new Vector3(0, y, bedTo), new Vector3(_w - 0.1f, 0.06f, 0.06f), _trim);
         }
         else
+            PickupBed(bedFrom, bedTo, cabBack, belt, top);
+    }
+
+    /// <summary>
+    /// The pickup's own outline: a back wall with a small rear window closes the cab, and behind it an open
+    /// bed whose walls carry dark caps, with a tailgate between tall tail lamps, so the play camera above
+    /// the hood reads an open box behind a short cab.
+    /// </summary>
+    private void PickupBed(float bedFrom, float bedTo, float cabBack, float belt, float top)
+    {
+        float wallTop = _f + 0.6f, length = bedTo - bedFrom, middle = (bedFrom + bedTo) / 2;
+        Box(new Vector3(0, (_f + belt) / 2, cabBack), new Vector3(_w - 0.04f, belt - _f, 0.08f), _paint);
+        Pane(new Vector3(0, belt, cabBack), new Vector3(0, top - 0.06f, cabBack), 0.55f * _w, windscreen: false);
+        Box(new Vector3(0, _f + 0.01f, middle), new Vector3(_w - 0.2f, 0.02f, length), BedLiner);
+        foreach (float side in Signs)
         {
-            Box(new Vector3(0, _f + 0.01f, (bedFrom + bedTo) / 2), new Vector3(_w - 0.2f, 0.02f, bedTo - bedFrom), _trim);
-            foreach (float side in Signs)
-                Box(new Vector3(side * (_w / 2 - 0.05f), _f + 0.25f, (bedFrom + bedTo) / 2), new Vector3(0.1f, 0.5f, bedTo - bedFrom), _paint);
-            Box(new Vector3(0, _f + 0.25f, bedFrom), new Vector3(_w, 0.5f, 0.1f), _paint);
-            Box(new Vector3(0, _f + 0.9f, cabBack + 0.05f), new Vector3(_w - 0.1f, 0.08f, 0.08f), _trim);
+            Box(new Vector3(side * (_w / 2 - 0.05f), (_f + wallTop) / 2, middle), new Vector3(0.1f, wallTop - _f, length), _paint);
+            Box(new Vector3(side * (_w / 2 - 0.055f), wallTop + 0.02f, middle), new Vector3(0.14f, 0.04f, length + 0.02f), _trim);
+            Box(new Vector3(side * (_w / 2 - 0.05f), _f + 0.36f, bedFrom - 0.08f), new Vector3(0.1f, 0.4f, 0.04f), TailLight, unlit: true);
         }
+        // The tailgate stands a little proud of the walls' ends, between the lamps.
+        Box(new Vector3(0, (_f + wallTop) / 2, bedFrom - 0.03f), new Vector3(_w - 0.2f, wallTop - _f, 0.1f), _paint);
+        Box(new Vector3(0, wallTop + 0.02f, bedFrom - 0.03f), new Vector3(_w - 0.2f, 0.04f, 0.14f), _trim);
+        Box(new Vector3(0, wallTop - 0.12f, bedFrom - 0.085f), new Vector3(0.34f, 0.07f, 0.02f), _trim);
+        // The bed's floor ribs, running fore and aft.
+        for (int i = -2; i <= 2; i++)
+            Box(new Vector3(i * 0.18f * _w, _f + 0.02f, middle), new Vector3(0.05f, 0.01f, length - 0.1f), BedRib);
     }
 
     /// <summary>
@@ -244,6 +325,10 @@ public sealed class VehicleParts
             Strut(new Vector3(side * (_w / 2 - 0.06f), sill - 0.1f, front), new Vector3(side * (_w / 2 - 0.06f), top, roofTo - 0.12f), 0.12f, _paint);
         Pane(new Vector3(0, sill - 0.1f, front), new Vector3(0, top, roofTo - 0.12f), _w - 0.3f);
         Dashboard(front - 0.2f, 0.3f, 0.2f * _w, 0.38f, -0.9f);
+        Lining(_w / 2 - 0.1f, _f + 0.05f, sill - 0.03f, back + 0.1f, front - 0.3f);
+        if (windowStart > back + 0.3f)
+            Lining(_w / 2 - 0.1f, sill - 0.03f, rail, back + 0.1f, windowStart - 0.05f);
+        Ceiling(back, roofTo, top - 0.06f);
     }
 
     /// <summary>Bus and school bus: low sides under a band of framed windows, a roof on rails, a closed back; the school bus has a hood in front.</summary>
@@ -263,7 +348,7 @@ public sealed class VehicleParts
             float x = side * (_w / 2 - 0.05f);
             Box(new Vector3(x, (_f + sill) / 2, (sidesTo + back) / 2), new Vector3(0.1f, sill - _f, sidesTo - back), _paint);
             Box(new Vector3(x, (rail + top) / 2, (front + back) / 2), new Vector3(0.12f, top - rail + 0.04f, front - back), _paint);
-            WindowBand(x, sill, rail, back + 0.1f, sidesTo);
+            WindowBand(x, sill, rail, back + 0.1f, sidesTo, hood ? EngineColor.Black : _paint, split: true);
             if (hood)
                 foreach (float y in new[] { _f + 0.3f, _f + 0.62f })
                     Box(new Vector3(side * (_w / 2 + 0.005f), y, (sidesTo + back) / 2), new Vector3(0.02f, 0.05f, sidesTo - back), EngineColor.Black);
@@ -276,17 +361,91 @@ public sealed class VehicleParts
         Box(new Vector3(0, _f + 0.55f, front - 0.02f), new Vector3(_w, 0.12f, 0.03f), hood ? EngineColor.Black : Stripe);
         Pane(new Vector3(0, _f + 0.45f, front - 0.06f), new Vector3(0, top, front - 0.06f), _w - 0.3f);
         Dashboard(front - 0.3f, 0.45f, _w / 2 - 0.55f, 0.5f, -0.5f);
+        Lining(_w / 2 - 0.11f, _f + 0.05f, sill - 0.02f, back + 0.1f, sidesTo - 0.05f);
+        if (hood)
+            foreach (float side in Signs)
+                Box(new Vector3(side * (_w / 2 - 0.115f), sill - 0.04f, (sidesTo + back) / 2), new Vector3(0.02f, 0.07f, sidesTo - back - 0.2f), EngineColor.Black);
+        Ceiling(back, roofTo, top - 0.07f);
     }
 
     /// <summary>Glass from <paramref name="from"/> to <paramref name="to"/> along one side, in a frame of posts about a metre apart.</summary>
-    private void WindowBand(float x, float sill, float rail, float from, float to)
+    private void WindowBand(float x, float sill, float rail, float from, float to) => WindowBand(x, sill, rail, from, to, _paint, split: false);
+
+    /// <summary>
+    /// The band in posts of <paramref name="frame"/>; <paramref name="split"/> adds the bar of a bus's
+    /// sliding upper panes, and the posts then stand closer, as on a bus.
+    /// </summary>
+    private void WindowBand(float x, float sill, float rail, float from, float to, EngineColor frame, bool split)
     {
         if (to - from < 0.3f) return;
-        int panes = Math.Max(1, (int)MathF.Round((to - from) / 1.1f));
+        int panes = Math.Max(1, (int)MathF.Round((to - from) / (split ? 0.85f : 1.1f)));
         float step = (to - from) / panes;
         for (int i = 0; i <= panes; i++)
-            Box(new Vector3(x, (sill + rail) / 2, from + i * step), new Vector3(0.11f, rail - sill, 0.08f), _paint);
+            Box(new Vector3(x, (sill + rail) / 2, from + i * step), new Vector3(0.11f, rail - sill, 0.08f), frame);
+        if (split)
+            Box(new Vector3(x, sill + 0.62f * (rail - sill), (from + to) / 2), new Vector3(0.1f, 0.05f, to - from), frame);
         Box(new Vector3(x, (sill + rail) / 2, (from + to) / 2), new Vector3(0.02f, rail - sill, to - from), Glass);
+    }
+
+    /// <summary>
+    /// The ceiling's lining, drawn unlit a shade under its colour: facing down, the sun would leave it
+    /// nearly black, where a real ceiling takes the light from the windows.
+    /// </summary>
+    private void Headliner(Vector3 centre, Vector3 size) =>
+        Box(centre, size, new EngineColor(_headliner.R * 0.82f, _headliner.G * 0.82f, _headliner.B * 0.82f), unlit: true);
+
+    /// <summary>A lining on the inside of both sides, <paramref name="halfWidth"/> out from the middle.</summary>
+    private void Lining(float halfWidth, float bottom, float top, float from, float to)
+    {
+        if (to - from < 0.1f || top - bottom < 0.05f) return;
+        foreach (float side in Signs)
+            _linings.Add(new LookPart(LookPrimitive.Box, new Vector3(0.012f, top - bottom, to - from), Matrix4x4.Identity,
+                new Vector3(side * halfWidth, (bottom + top) / 2, (from + to) / 2), _lining));
+    }
+
+    /// <summary>
+    /// The ceiling under a tall kind's roof, from <paramref name="back"/> to <paramref name="roofTo"/>, with what
+    /// each kind has up there: a van's ribs, a minibus's grab rails, an SUV's sunroof, a bus's lamp strips and
+    /// handrails, a school bus's ribs and lamps. All of it keeps to the ceiling and the sides, above the seats.
+    /// </summary>
+    private void Ceiling(float back, float roofTo, float y)
+    {
+        float from = back + 0.08f, to = roofTo - 0.05f, length = to - from, middle = (from + to) / 2;
+        if (length < 0.3f) return;
+        Headliner(new Vector3(0, y, middle), new Vector3(_w - 0.24f, 0.02f, length));
+        var lamp = new EngineColor(1f, 0.98f, 0.9f);
+        // Lamps keep off the front, where they would be large and glaring just over the camera.
+        float lampsFrom = from + 0.3f, lampsTo = MathF.Max(lampsFrom + 0.4f, MathF.Min(to - 1.4f, from + 0.55f * length)), lampsMiddle = (lampsFrom + lampsTo) / 2;
+        switch (_kind)
+        {
+            case VehicleKind.Van:
+            case VehicleKind.SchoolBus:
+            {
+                int ribs = Math.Max(2, (int)(length / 0.7f));
+                var rib = _kind == VehicleKind.Van ? new EngineColor(0.45f, 0.47f, 0.5f) : new EngineColor(0.78f, 0.78f, 0.76f);
+                for (int i = 0; i < ribs; i++)
+                    Box(new Vector3(0, y - 0.02f, from + (i + 0.5f) * length / ribs), new Vector3(_w - 0.26f, 0.03f, 0.06f), rib);
+                if (_kind == VehicleKind.SchoolBus)
+                    Box(new Vector3(0, y - 0.015f, lampsMiddle), new Vector3(0.1f, 0.02f, lampsTo - lampsFrom), lamp, unlit: true);
+                break;
+            }
+            case VehicleKind.Minibus:
+                foreach (float side in Signs)
+                    Strut(new Vector3(side * (_w / 2 - 0.3f), y - 0.08f, from + 0.1f), new Vector3(side * (_w / 2 - 0.3f), y - 0.08f, to - 0.1f), 0.035f, Chrome);
+                Box(new Vector3(0, y - 0.015f, lampsMiddle), new Vector3(0.3f, 0.02f, 0.16f), lamp, unlit: true);
+                break;
+            case VehicleKind.Suv:
+                Box(new Vector3(0, y - 0.005f, to - 0.45f), new Vector3(0.5f * _w, 0.012f, 0.6f), new EngineColor(0.1f, 0.12f, 0.15f));
+                Box(new Vector3(0, y - 0.012f, to - 0.45f), new Vector3(0.5f * _w + 0.06f, 0.01f, 0.03f), Chrome);
+                break;
+            case VehicleKind.Bus:
+                foreach (float side in Signs)
+                {
+                    Box(new Vector3(side * 0.22f * _w, y - 0.015f, lampsMiddle), new Vector3(0.08f, 0.02f, lampsTo - lampsFrom), lamp, unlit: true);
+                    Strut(new Vector3(side * (_w / 2 - 0.32f), y - 0.2f, from + 0.1f), new Vector3(side * (_w / 2 - 0.32f), y - 0.2f, to - 0.1f), 0.04f, Chrome);
+                }
+                break;
+        }
     }
 
     /// <summary>Where the roof ends towards the front: the cabin's front, or short of it by the look's roof length.</summary>

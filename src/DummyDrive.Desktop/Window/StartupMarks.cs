@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using System.Runtime;
+
+namespace DummyDrive.Desktop.Window;
+
+/// <summary>
+/// Times the way to the first picture when DUMMYDRIVE_START_MARKS=1 is set. The marks are kept in memory
+/// (writing to the console the first time costs more than most steps) and go to standard error once the
+/// first frame is on screen, as "start-up: NAME at T ms [thread; methods compiled so far]" counted from Main; standard output then
+/// gets "first frame: N ms" counted from the process start, the line the bare-window baseline prints, with
+/// the wall-clock time beside it for a launcher that keeps its own clock. Without the switch a mark costs
+/// one flag test.
+/// </summary>
+public static class StartupMarks
+{
+    private static readonly long MainEntered = Stopwatch.GetTimestamp();
+
+    /// <summary>Only with the switch: made at start-up otherwise, the list would cost its own compilation.</summary>
+    private static readonly List<(string Name, long At, int Thread, long Jitted, TimeSpan Jitting)>? Marks =
+        Environment.GetEnvironmentVariable("DUMMYDRIVE_START_MARKS") == "1" ? new() : null;
+
+    /// <summary>Notes that start-up reached <paramref name="name"/>, with the methods compiled so far and the time that took.</summary>
+    public static void Mark(string name)
+    {
+        if (Marks is null) return;
+        long now = Stopwatch.GetTimestamp();
+        lock (Marks) Marks.Add((name, now, Environment.CurrentManagedThreadId, JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime()));
+    }
+
+    /// <summary>Called once the first frame has been handed to the display.</summary>
+    public static void FirstFrameShown()
+    {
+        if (Marks is null) return;
+        var now = DateTimeOffset.UtcNow;
+        Mark("first frame on screen");
+        lock (Marks)
+            foreach (var (name, at, thread, jitted, jitting) in Marks)
+                Console.Error.WriteLine($"start-up: {name} at {Stopwatch.GetElapsedTime(MainEntered, at).TotalMilliseconds:F1} ms [thread {thread}; {jitted} methods jitted in {jitting.TotalMilliseconds:F1} ms]");
+        var mainEntered = now - Stopwatch.GetElapsedTime(MainEntered);
+        Console.Error.WriteLine($"start-up: Main entered at {mainEntered.ToUnixTimeMilliseconds()} unix ms");
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        Console.WriteLine($"first frame: {(now - started).TotalMilliseconds:F0} ms (at {now.ToUnixTimeMilliseconds()} unix ms)");
+    }
+}
