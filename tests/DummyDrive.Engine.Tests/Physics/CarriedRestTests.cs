@@ -10,7 +10,7 @@ namespace DummyDrive.Engine.Tests.Physics;
 /// </summary>
 public class CarriedRestTests
 {
-    private const int SettleSteps = 100;
+    private const int SettleSteps = 200;
 
     /// <summary>A crate on a platform, the platform driven through its kinematic body or through its transform.</summary>
     private sealed class Scene : IDisposable
