@@ -9,7 +9,7 @@ namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
 /// Merges shapes that keep still into baked vertex-coloured meshes, so the scene draws in a few calls:
-/// shapes that no body carries bake per 40 m stretch of road (the scenery), and shapes a body carries bake
+/// shapes that no body carries bake per 20 m of road and roadside (the scenery), and shapes a body carries bake
 /// per body in that body's own space (a seat with its car, a passenger's parts), so the batch follows the
 /// body's matrix as it drives or tumbles. A shape joins once it has kept its place relative to its body,
 /// its colour and its mesh for <see cref="StillFrames"/> frames; it leaves, and its batch is baked again,
@@ -18,7 +18,8 @@ namespace DummyDrive.Desktop.Rendering;
 public sealed class ShapeBatches : IDisposable
 {
     public const int StillFrames = 30;
-    private const float StretchLength = 40f;
+    private const float StretchLength = 20f;
+    private const float RoadsideFrom = 5f;
     private const float SamePose = 1e-4f;
 
     private sealed class Track
@@ -82,7 +83,7 @@ public sealed class ShapeBatches : IDisposable
         }
         if (track.Group is not null) return true;
         if (unlit || color.A != 255 || ++track.Still < StillFrames) return false;
-        var group = track.Body is { } carrier ? BodyGroup(carrier) : Stretch((int)MathF.Floor(model.Translation.Z / StretchLength));
+        var group = track.Body is { } carrier ? BodyGroup(carrier) : Stretch(CellOf(model.Translation));
         track.Group = group;
         group.Members.Add(track);
         group.Dirty = true;
@@ -150,6 +151,16 @@ public sealed class ShapeBatches : IDisposable
         group.Members.Remove(track);
         group.Dirty = true;
         track.Group = null;
+    }
+
+    /// <summary>
+    /// The scenery's cell: a stretch of road and either roadside apart, so a narrow portrait view culls the
+    /// roadsides it passes instead of drawing the whole width of every stretch it sees a corner of.
+    /// </summary>
+    private static int CellOf(Vector3 position)
+    {
+        int side = position.X < -RoadsideFrom ? 0 : position.X > RoadsideFrom ? 2 : 1;
+        return (int)MathF.Floor(position.Z / StretchLength) * 3 + side;
     }
 
     private Group Stretch(int key)
