@@ -5,6 +5,7 @@ using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Desktop.Window;
 using DummyDrive.Engine;
+using DummyDrive.Engine.Audio;
 using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
@@ -91,15 +92,19 @@ public static class Program
     /// <summary>The game for the window, up to its first frame; null, with one error line, when the launch is refused.</summary>
     private static WindowGame? PrepareWindowGame(LaunchOptions options)
     {
-        // The UI font's atlas is rasterised beside the game's own start-up, in what the window's opening leaves.
+        // Beside the game's own start-up: the audio device, whose opening mostly waits for the sound server, and,
+        // in what the window's opening leaves, the UI font's atlas.
+        var audio = new StartupTask<IAudioBackend>("audio device", RaylibAudioBackend.Open);
         var font = new StartupTask<FontAtlasImage?>("font atlas", FontAtlasImage.FromSystem, behindOthers: true);
         WindowGame? game;
-        try { game = PrepareGame(options); }
+        try { game = PrepareGame(options, audio); }
         catch
         {
             font.Abandon();
+            audio.Abandon();
             throw;
         }
+        audio.Abandon(); // when the game did not get as far as its sound
         if (game is null)
         {
             font.Abandon();
@@ -110,7 +115,7 @@ public static class Program
         return game with { Font = atlas };
     }
 
-    private static WindowGame? PrepareGame(LaunchOptions options)
+    private static WindowGame? PrepareGame(LaunchOptions options, StartupTask<IAudioBackend> audio)
     {
         GameComponents.Register();
         if (DataProblem(options) is string problem)
@@ -134,7 +139,7 @@ public static class Program
             LogSinks = new ILogSink[] { new ConsoleLogSink(), logFile, recent },
             Device = DeviceInfo.ForThisMachine("OpenGL (raylib)"),
         });
-        try { return BuildWindowGame(runtime, recent, dataDirectory, options); }
+        try { return BuildWindowGame(runtime, recent, dataDirectory, options, audio); }
         catch (Exception e)
         {
             // What failed half-way keeps its log: the file says where, and the runtime lets go of the log and the audio device.
@@ -144,10 +149,10 @@ public static class Program
         }
     }
 
-    private static WindowGame? BuildWindowGame(Runtime runtime, RecentLogSink recent, string dataDirectory, LaunchOptions options)
+    private static WindowGame? BuildWindowGame(Runtime runtime, RecentLogSink recent, string dataDirectory, LaunchOptions options, StartupTask<IAudioBackend> audio)
     {
         EngineSystems.AddStandard(runtime);
-        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath), options) || !StartLevelFound(runtime, options))
+        if (!SoundInstalled(() => GameSound.Install(runtime, window: true, options.SoundLogPath, audio.Result()), options) || !StartLevelFound(runtime, options))
         {
             runtime.Dispose();
             return null;

@@ -46,12 +46,13 @@ public static class GameSound
 
     /// <summary>
     /// Sets up sound for <paramref name="runtime"/>, before its scenes load. With <paramref name="window"/> it
-    /// opens the audio device and reads the M key; <paramref name="soundLogPath"/>, when given, gets a line per
-    /// sound started (an I/O error opening it is thrown).
+    /// opens the audio device, unless <paramref name="opened"/> is the one opened beforehand, and reads the M
+    /// key; <paramref name="soundLogPath"/>, when given, gets a line per sound started (an I/O error opening it
+    /// is thrown).
     /// </summary>
-    public static AudioService Install(Runtime runtime, bool window, string? soundLogPath)
+    public static AudioService Install(Runtime runtime, bool window, string? soundLogPath, IAudioBackend? opened = null)
     {
-        var backend = window ? RaylibAudioBackend.Open() : new SilentAudioBackend("headless");
+        var backend = opened ?? (window ? RaylibAudioBackend.Open() : new SilentAudioBackend("headless"));
         var audio = AudioService.Attach(runtime, backend);
         if (soundLogPath is not null) SoundLog.Open(runtime, audio, soundLogPath);
         foreach (var (name, kind, make) in Clips) audio.RegisterClip(name, kind, make, Levels[name]);

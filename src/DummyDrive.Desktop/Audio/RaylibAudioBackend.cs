@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using DummyDrive.Desktop.Audio.Synthesis;
 using DummyDrive.Engine.Audio;
+using DummyDrive.Desktop.Window;
 using Raylib_cs;
 
 namespace DummyDrive.Desktop.Audio;
@@ -47,8 +48,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new RaylibAudioBackend();
     }
 
-    /// <summary>Makes the clip on a worker thread; <see cref="Update"/> hands it to the device once it is done.</summary>
-    public void LoadClip(string name, AudioKind kind, Func<AudioClip> make) => _making[name] = new ClipInMaking(kind, Task.Run(make));
+    /// <summary>
+    /// Makes the clip on a thread of its own, behind the window's and the game's start-up, which the clips
+    /// (about half a second of one core in all) would otherwise slow while the first picture is on its way:
+    /// at a lower priority, and no more at once than the cores beyond the two that start-up keeps busy (ten
+    /// threads of low priority together weigh as much as one of normal priority). <see cref="Update"/> hands
+    /// the clip to the device once it is done.
+    /// </summary>
+    public void LoadClip(string name, AudioKind kind, Func<AudioClip> make) =>
+        _making[name] = new ClipInMaking(kind, Task.Factory.StartNew(() =>
+        {
+            LowThreadPriority.ForCurrentThread();
+            _clipMakers.Wait();
+            try { return make(); }
+            finally { _clipMakers.Release(); }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
+    private readonly SemaphoreSlim _clipMakers = new(Math.Max(1, Environment.ProcessorCount - 2));
 
     private void LoadMadeClip(string name, AudioKind kind, AudioClip clip)
     {

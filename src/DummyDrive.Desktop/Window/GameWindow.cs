@@ -6,7 +6,6 @@ using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.Ropes;
 using DummyDrive.Engine.UI;
 using Raylib_cs;
 using EngineCamera = DummyDrive.Engine.Input.Camera;
@@ -105,20 +104,6 @@ public sealed class GameWindow
         // The game's scenes bring their own road and scenery; the built-in road is for the demo.
         _scene ??= new SceneRenderer { DrawRoad = _options.Demo, ShowCues = !_options.Demo };
 
-    /// <summary>Whether the loaded scenes hold nothing the 3D pass draws: no shape, no rope, no vehicle.</summary>
-    private bool NothingIn3D()
-    {
-        var shapes = new List<Shape>();
-        _runtime.FindAll(shapes);
-        if (shapes.Exists(s => s.IsActiveAndEnabled)) return false;
-        var ropes = new List<RopeSolver>();
-        _runtime.FindAll(ropes);
-        if (ropes.Exists(r => r.Owner.ActiveInHierarchy && !r.IsDestroyed)) return false;
-        var vehicles = new List<VehicleLook>();
-        _runtime.FindAll(vehicles);
-        return !vehicles.Exists(v => v.IsActiveAndEnabled);
-    }
-
     private int Loop(QuitSignals signals, FontSet fonts)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out.
@@ -194,7 +179,7 @@ public sealed class GameWindow
 
             bool lastFrame = frameLimit is int n && frame >= n;
             // A first picture with nothing in 3D goes up before the 3D pass exists; the pass is made on the next frame.
-            var scene = first && _scene is null && NothingIn3D() ? null : Scene;
+            var scene = first && _scene is null && SceneContent.NothingIn3D(_runtime) ? null : Scene;
             if (first) StartupMarks.Mark(scene is null ? "first frame, no 3D" : "first frame, 3D");
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;

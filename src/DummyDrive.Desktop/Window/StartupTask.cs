@@ -13,6 +13,7 @@ public sealed class StartupTask<T> where T : class?
     private readonly Thread _thread;
     private T? _result;
     private Exception? _failure;
+    private bool _taken;
 
     public StartupTask(string name, Func<T> work, bool behindOthers = false)
     {
@@ -25,18 +26,23 @@ public sealed class StartupTask<T> where T : class?
         _thread.Start();
     }
 
-    /// <summary>Waits for the work; rethrows what it threw.</summary>
+    /// <summary>Waits for the work; rethrows what it threw. The result is then the caller's to dispose.</summary>
     public T Result()
     {
         _thread.Join();
+        _taken = true;
         if (_failure is not null) ExceptionDispatchInfo.Throw(_failure);
         return _result!;
     }
 
-    /// <summary>Waits for the work and lets its result go (disposed, when it is disposable), for a start-up that ended early.</summary>
+    /// <summary>
+    /// Waits for the work and lets its result go (disposed, when it is disposable and <see cref="Result"/> did
+    /// not hand it out), for a start-up that ended early.
+    /// </summary>
     public void Abandon()
     {
         _thread.Join();
-        (_result as IDisposable)?.Dispose();
+        if (!_taken) (_result as IDisposable)?.Dispose();
+        _taken = true;
     }
 }

@@ -30,4 +30,19 @@ internal sealed class BodyRecord
 
     /// <summary>The body's depth in the transform tree, so write-back sets parents before children.</summary>
     public int Depth { get; set; }
+
+    /// <summary>The group this body rests in with its carriers, or null while it is simulated.</summary>
+    public CarriedGroup? Group { get; set; }
+
+    /// <summary>Steps in a row this body has kept still relative to what carries it.</summary>
+    public int RestSteps { get; set; }
+
+    /// <summary>Where the body would be had it kept still since its rest began, carried along; its turn then; its carrier's velocity then.</summary>
+    public Vector3 RestPosition { get; set; }
+    public Quaternion RestRotation { get; set; }
+    public Vector3 RestVelocity { get; set; }
+
+    /// <summary>This body's place in the world's list during the rest pass, and its group's root there.</summary>
+    public int Index { get; set; }
+    public int Root { get; set; }
 }

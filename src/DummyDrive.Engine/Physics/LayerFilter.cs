@@ -6,6 +6,7 @@ namespace DummyDrive.Engine.Physics;
 /// <summary>
 /// Decides which shape pairs the simulation tests: never a trigger (the world finds trigger overlaps
 /// itself), never two layers the collision matrix keeps apart, never two bodies a joint asks to ignore.
+/// Every pair it lets through is shown to the world, which wakes resting bodies that something approaches.
 /// </summary>
 internal sealed class LayerFilter : IBroadPhaseFilter
 {
@@ -20,6 +21,8 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         var cb = b.Collider;
         if (ca.isTrigger || cb.isTrigger) return false;
         if (!_world.Runtime.Layers.Collide(ca.Layer, cb.Layer)) return false;
-        return a.RigidBody is not { } ba || b.RigidBody is not { } bb || !_world.IgnoresPair(ba, bb);
+        if (a.RigidBody is { } ba && b.RigidBody is { } bb && _world.IgnoresPair(ba, bb)) return false;
+        _world.NotePair(a, b);
+        return true;
     }
 }

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
         var pairKey = key.Key1 <= key.Key2 ? (key.Key1, key.Key2) : (key.Key2, key.Key1);
         // Both bodies raise the event; report the pair once.
         if (!_contactKeys.Add(pairKey)) return;
+        NoteContact(arbiter);
+        if (_resumedContacts.Count > 0 && _resumedContacts.Remove(pairKey)) return;
         if (!_byShapeId.TryGetValue(key.Key1, out var a) || !_byShapeId.TryGetValue(key.Key2, out var b)) return;
         if (a.isTrigger || b.isTrigger) return;
         var pair = new ColliderPair(a, b);

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody body)
     {
         if (_shutDown || body.Bridge is not null) return;
+        WakeAll();
         var t = body.Transform;
         var native = _world.CreateRigidBody();
         native.Tag = body;
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld
     {
         var record = body.Bridge;
         if (record is null) return;
+        WakeAll();
         foreach (var c in _colliders)
             if (ReferenceEquals(c.AttachedBody, body)) ForgetShape(c);
         foreach (var j in _joints)
@@ -64,11 +66,16 @@ public sealed partial class PhysicsWorld
         _topologyDirty = true;
     }
 
-    internal void BodyChanged() => _topologyDirty = true;
+    internal void BodyChanged()
+    {
+        WakeAll();
+        _topologyDirty = true;
+    }
 
     internal void AddCollider(Collider collider)
     {
         if (_shutDown || collider.Bridge is not null) return;
+        WakeAll();
         var record = new ColliderRecord(this, collider);
         collider.Bridge = record;
         collider.Serial = ++_nextSerial;
@@ -80,6 +87,7 @@ public sealed partial class PhysicsWorld
     {
         var record = collider.Bridge;
         if (record is null || !ReferenceEquals(record.World, this)) return;
+        WakeAll();
         DetachShape(record);
         _colliders.Remove(record);
         _triggers.Remove(record);
@@ -90,12 +98,14 @@ public sealed partial class PhysicsWorld
     internal void ColliderChanged(Collider collider)
     {
         if (collider.Bridge is { } record) record.NeedsRebuild = true;
+        WakeAll();
         _topologyDirty = true;
     }
 
     internal void AddJoint(Joint joint)
     {
         if (_shutDown || joint.Bridge is not null) return;
+        WakeAll();
         var record = new JointRecord(this, joint);
         joint.Bridge = record;
         _joints.Add(record);
@@ -106,6 +116,7 @@ public sealed partial class PhysicsWorld
     {
         var record = joint.Bridge;
         if (record is null || !ReferenceEquals(record.World, this)) return;
+        WakeAll();
         ForgetConstraints(record, _shutDown ? null : _world);
         _joints.Remove(record);
         joint.Bridge = null;

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
     public void Restart()
     {
         if (_shutDown) return;
+        ForgetRest();
         var bodies = _bodies.ToArray();
         var motion = bodies.Select(b => (b.Native.Velocity, b.Native.AngularVelocity)).ToArray();
         foreach (var j in _joints) ForgetConstraints(j, null);

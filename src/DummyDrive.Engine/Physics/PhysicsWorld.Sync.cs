@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
             var t = body.Transform;
             // The public fields may have been set by code after the body joined the world.
             var motion = body.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-            if (native.MotionType != motion) native.MotionType = motion;
+            if (native.MotionType != motion && b.Group is null) native.MotionType = motion;
             bool gravity = body.useGravity && !body.isKinematic;
             if (native.AffectedByGravity != gravity) native.AffectedByGravity = gravity;
             if (!b.HasStepped)
@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
             // Code that set this transform itself teleports the body; an ancestor's motion does not.
             if (t.Version != b.WrittenVersion && (t.LocalPosition != b.WrittenLocalPosition || t.LocalRotation != b.WrittenLocalRotation))
             {
+                Wake(b);
                 native.Position = t.Position;
                 native.Orientation = t.Rotation;
                 b.WrittenLocalPosition = t.LocalPosition;
@@ -93,6 +94,7 @@ public sealed partial class PhysicsWorld
             c.MovedLastStep = true;
         }
         EnsureTopology();
+        CarryRestingGroups();
     }
 
     private static bool IsJump(JBody native, Vector3 target, float dt) =>

@@ -85,7 +85,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         EnsureTopology();
         SyncBeforeStep(dt);
         _world.Step(dt, multiThread: false);
+        _resumedContacts.Clear();
         WriteBack();
+        SettleOnCarriers(dt);
         DetectTriggers();
         Dispatch();
     }

@@ -20,6 +20,14 @@ public sealed class RigidBody : Component
     [Serialized] internal bool isKinematic;
     [Serialized] internal bool useGravity = true;
     public bool allowSleep;
+
+    /// <summary>
+    /// May rest on what carries it while it keeps still there (see <see cref="PhysicsWorld.RestOnCarriers"/>).
+    /// Off by default: a resting body's contacts are made anew when it wakes, and their first steps hold less
+    /// than contacts grown over many; a jointed passenger braced by its limbs does not mind, a barrel on its
+    /// side may roll.
+    /// </summary>
+    public bool restOnCarrier;
     public float friction = 0.6f;
     public float restitution;
 
@@ -52,9 +60,10 @@ public sealed class RigidBody : Component
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (Native is null) return;
-            Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            Native.AffectedByGravity = useGravity && !value;
+            if (Bridge is not { } bridge) return;
+            bridge.World.Wake(bridge);
+            bridge.Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            bridge.Native.AffectedByGravity = useGravity && !value;
         }
     }
 
@@ -77,6 +86,7 @@ public sealed class RigidBody : Component
         set
         {
             useGravity = value;
+            if (Bridge is { } bridge) bridge.World.Wake(bridge);
             if (Native is not null) Native.AffectedByGravity = value && !isKinematic;
         }
     }
@@ -102,6 +112,7 @@ public sealed class RigidBody : Component
         set
         {
             _velocity = value;
+            if (Bridge is { } bridge) bridge.World.Wake(bridge);
             if (Native is not null && Native.MotionType != MotionType.Static) Native.Velocity = value;
         }
     }
@@ -113,6 +124,7 @@ public sealed class RigidBody : Component
         set
         {
             _angularVelocity = value;
+            if (Bridge is { } bridge) bridge.World.Wake(bridge);
             if (Native is not null && Native.MotionType != MotionType.Static) Native.AngularVelocity = value;
         }
     }
@@ -125,15 +137,30 @@ public sealed class RigidBody : Component
     /// <summary>True when the world simulates this body now (not asleep, not removed).</summary>
     public bool IsAwake => Native is not null && Native.IsActive;
 
+    /// <summary>
+    /// True while the body rests on what carries it and rides along unsolved (see
+    /// <see cref="PhysicsWorld.RestOnCarriers"/>); anything that can stir it wakes it first.
+    /// </summary>
+    public bool IsResting => Bridge?.Group is not null;
+
     /// <summary>Moves the body to <paramref name="position"/> during the next physics step, by velocity, never by teleport.</summary>
-    public void MoveTo(Vector3 position) => MoveTarget = position;
+    public void MoveTo(Vector3 position)
+    {
+        MoveTarget = position;
+        Bridge?.World.Wake(Bridge);
+    }
 
     /// <summary>Turns the body to <paramref name="rotation"/> during the next physics step.</summary>
-    public void RotateTo(Quaternion rotation) => RotateTarget = Quaternion.Normalize(rotation);
+    public void RotateTo(Quaternion rotation)
+    {
+        RotateTarget = Quaternion.Normalize(rotation);
+        Bridge?.World.Wake(Bridge);
+    }
 
     /// <summary>Adds an instantaneous change of momentum at the centre of mass.</summary>
     public void ApplyImpulse(Vector3 impulse)
     {
+        if (Bridge is { } bridge) bridge.World.Wake(bridge);
         if (Native is null || Native.MotionType != MotionType.Dynamic) return;
         JVector j = impulse;
         Native.ApplyImpulse(j, wakeup: true);

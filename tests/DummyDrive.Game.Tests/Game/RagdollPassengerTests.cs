@@ -129,6 +129,9 @@ public sealed class RagdollPassengerTests : IDisposable
         float front = _game.Level.FindAllInTree<VehicleLook>().Single().length / 2f;
         float sat = loose.Transform.Position.Y, highest = sat, lowest = float.MaxValue;
         float? landedAhead = null;
+        double sinceLanding = 0;
+        string? outOfView = null;
+        var view = CameraController.Instance!.MainCamera!;
 
         var run = _game.Play(leaveLoose: 0, eachFrame: () =>
         {
@@ -136,6 +139,12 @@ public sealed class RagdollPassengerTests : IDisposable
             highest = MathF.Max(highest, loose.Transform.Position.Y);
             if (landedAhead is null && ShippedGame.Levels._isFail)
                 landedAhead = Vector3.Dot(loose.Transform.Position - car.Position, car.Forward) - front;
+            if (landedAhead is null || sinceLanding > 0.9) return;
+            // From the landing until the fail panel's picture comes in, the passenger is in the picture.
+            var onScreen = view.WorldToScreen(loose.Transform.Position);
+            if (outOfView is null && (onScreen.Z <= 0f || onScreen.X < 0f || onScreen.Y < 0f || onScreen.X > view.ViewportSize.X || onScreen.Y > view.ViewportSize.Y))
+                outOfView = $"{sinceLanding:F2} s after landing at ({onScreen.X:F0}, {onScreen.Y:F0}) px";
+            sinceLanding += _game.Game.Host.FrameDelta;
         });
 
         Assert.True(run.Failed, $"level {number}: {run}");
@@ -148,6 +157,7 @@ public sealed class RagdollPassengerTests : IDisposable
         // the car, not down into the footwell and through the drawn body onto the road under it.
         Assert.True(highest > sat + 0.15f, $"level {number}: {loose.Name}'s pelvis rose only {highest - sat:F2} m above its seat");
         Assert.True(landedAhead > 0f, $"level {number}: {loose.Name} touched the ground {landedAhead:F2} m ahead of the car's front");
+        Assert.True(outOfView is null, $"level {number}: {loose.Name} was out of the picture {outOfView}");
     }
 
     [Theory]

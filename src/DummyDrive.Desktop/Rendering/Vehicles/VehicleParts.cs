@@ -14,6 +14,9 @@ namespace DummyDrive.Desktop.Rendering.Vehicles;
 public sealed class VehicleParts
 {
     public static readonly EngineColor Glass = new(0.62f, 0.8f, 0.92f, 0.2f);
+
+    /// <summary>An SUV's privacy glass along its sides: darker, and still see-through.</summary>
+    public static readonly EngineColor TintedGlass = new(0.12f, 0.15f, 0.19f, 0.5f);
     public static readonly EngineColor Chrome = new(0.74f, 0.76f, 0.8f);
     public static readonly EngineColor Tyre = new(0.09f, 0.09f, 0.1f);
     public static readonly EngineColor HeadLight = new(1f, 0.95f, 0.78f);
@@ -31,6 +34,9 @@ public sealed class VehicleParts
 
     private static readonly float[] Signs = { 1f, -1f };
     private readonly List<LookPart> _parts = new();
+
+    /// <summary>The cabin's linings, which go first: drawn before the shell they cover, the shell's hidden faces behind them cost no shading in an inside view.</summary>
+    private readonly List<LookPart> _linings = new();
     private readonly float _l, _w, _h, _f, _r, _roofLength;
     private readonly EngineColor _paint, _trim;
     private readonly VehicleKind _kind;
@@ -84,7 +90,8 @@ public sealed class VehicleParts
             case VehicleKind.Bus: b.Coach(hood: false); break;
             case VehicleKind.SchoolBus: b.Coach(hood: true); break;
         }
-        return b._parts;
+        b._linings.AddRange(b._parts);
+        return b._linings;
     }
 
     // ---- shared by every kind ----
@@ -296,7 +303,8 @@ public sealed class VehicleParts
     private void BoxBody(float noseFraction, float hoodFraction, float windowsFrom)
     {
         float front = _l / 2 - MathF.Max(noseFraction, hoodFraction) * _l;
-        float top = _h - 0.05f, sill = _f + (hoodFraction > 0 ? 0.55f : 0.7f), rail = _h - 0.32f;
+        // A minibus carries people, so its windows reach lower than a van's.
+        float top = _h - 0.05f, sill = _f + (hoodFraction > 0 ? 0.55f : _kind == VehicleKind.Minibus ? 0.5f : 0.7f), rail = _h - 0.32f;
         if (noseFraction > 0)
             Box(new Vector3(0, _f + 0.22f, _l / 2 - noseFraction * _l / 2), new Vector3(_w, 0.44f, noseFraction * _l), _paint);
         if (hoodFraction > 0)
@@ -380,7 +388,7 @@ public sealed class VehicleParts
             Box(new Vector3(x, (sill + rail) / 2, from + i * step), new Vector3(0.11f, rail - sill, 0.08f), frame);
         if (split)
             Box(new Vector3(x, sill + 0.62f * (rail - sill), (from + to) / 2), new Vector3(0.1f, 0.05f, to - from), frame);
-        Box(new Vector3(x, (sill + rail) / 2, (from + to) / 2), new Vector3(0.02f, rail - sill, to - from), Glass);
+        Box(new Vector3(x, (sill + rail) / 2, (from + to) / 2), new Vector3(0.02f, rail - sill, to - from), _kind == VehicleKind.Suv ? TintedGlass : Glass);
     }
 
     /// <summary>
@@ -395,7 +403,8 @@ public sealed class VehicleParts
     {
         if (to - from < 0.1f || top - bottom < 0.05f) return;
         foreach (float side in Signs)
-            Box(new Vector3(side * halfWidth, (bottom + top) / 2, (from + to) / 2), new Vector3(0.012f, top - bottom, to - from), _lining);
+            _linings.Add(new LookPart(LookPrimitive.Box, new Vector3(0.012f, top - bottom, to - from), Matrix4x4.Identity,
+                new Vector3(side * halfWidth, (bottom + top) / 2, (from + to) / 2), _lining));
     }
 
     /// <summary>
