@@ -119,7 +119,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
             {
-                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, StrapMeshes.Webbing, false, -1f);
+                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, Color.White, false, -1f);
                 _items.Add(item);
                 _carried.Add(item);
             }

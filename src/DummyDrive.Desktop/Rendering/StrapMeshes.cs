@@ -25,8 +25,14 @@ public sealed class StrapMeshes : IDisposable
     private readonly Dictionary<RopeSolver, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RopeSolver> _gone = new();
 
-    /// <summary>The webbing's colour; each band of the weave is this or a shade darker.</summary>
-    public static readonly Color Webbing = new(104, 108, 118, 255);
+    /// <summary>
+    /// The webbing's colour; each band of the weave is this or a shade darker. Dark, so a fastened lap
+    /// belt reads across a yellow dummy and a grey seat alike.
+    /// </summary>
+    public static readonly Color Webbing = new(40, 44, 54, 255);
+
+    /// <summary>The hems' colour: light, so the strap still has an outline on a black seat.</summary>
+    public static readonly Color Hem = new(176, 182, 194, 255);
 
     /// <summary>The strap of <paramref name="rope"/>, in the rope object's local space; false when it has too few particles.</summary>
     public bool TryGet(RopeSolver rope, out Mesh mesh)
@@ -56,8 +62,9 @@ public sealed class StrapMeshes : IDisposable
             StrapGeometry.Write(particles, forward, entry.Positions, entry.Normals, entry.Shade);
             for (int i = 0; i < entry.Shade.Length; i++)
             {
+                var tone = StrapGeometry.IsEdge(i) ? Hem : Webbing;
                 float s = entry.Shade[i];
-                entry.Colors[i] = new Color((byte)(255 * s), (byte)(255 * s), (byte)(255 * s), (byte)255);
+                entry.Colors[i] = new Color((byte)(tone.R * s), (byte)(tone.G * s), (byte)(tone.B * s), (byte)255);
             }
             Raylib.UpdateMeshBuffer(entry.Mesh, 0, (ReadOnlySpan<Vector3>)entry.Positions, 0);
             Raylib.UpdateMeshBuffer(entry.Mesh, 2, (ReadOnlySpan<Vector3>)entry.Normals, 0);

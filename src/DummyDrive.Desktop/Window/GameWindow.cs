@@ -175,6 +175,9 @@ public sealed class GameWindow
                 _runtime.Frame(delta);
                 _host.Update(delta);
                 EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+                // Laid out again for what the frame changed: a card closed by this frame's click must not
+                // linger a frame over the next level, with the banner it replaced missing.
+                overlay.Update(screen);
             }
 
             bool lastFrame = frameLimit is int n && frame >= n;

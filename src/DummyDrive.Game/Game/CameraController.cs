@@ -56,6 +56,13 @@ public sealed class CameraController : Component
         m_Offset = target.Position - FollowPosition;
     }
 
+    /// <summary>Moves the camera by <paramref name="by"/> and keeps following from there.</summary>
+    public void MoveFollow(Vector3 by)
+    {
+        m_Offset -= by;
+        Transform.Position += by;
+    }
+
     /// <summary>
     /// Jolts the camera for <paramref name="seconds"/>, up to <paramref name="strength"/> world units at
     /// first and fading to nothing, on top of wherever following puts it.

@@ -71,8 +71,6 @@ public sealed class CarController : Component
     /// <summary>Halvings of the speed over the brake.</summary>
     private const float BrakeSharpness = 20f;
 
-    private static bool HangsLoose(BeltDrag belt) => !(belt.CurBucklesTrigger.IsPresent() && belt.CurBucklesTrigger._isUsed);
-
     private float GetMoveSpeed() => _moveSpeed;
 
     private void SetMoveSpeed(float speed) => _moveSpeed = speed;
@@ -83,7 +81,7 @@ public sealed class CarController : Component
         CrashEffects.AtStop(Transform, _moveSpeed);
         // With every belt fastened nobody is thrown out: the belting view stays close on the whip.
         var level = LevelService.Instance.CurrentLevel;
-        if (level is not null && level.FindAllInTree<BeltDrag>().Any(HangsLoose)) level.FindInTree<CameraSpot>()?.FrameStop();
+        if (level is not null && CameraSpot.AnyBeltLoose(level)) level.FindInTree<CameraSpot>()?.FrameStop();
         // The tween dies with the car.
         Tweens.Float(Owner, GetMoveSpeed, SetMoveSpeed, 0f, BrakeSeconds).SetEase(Brake);
         yield return Wait.Seconds(BrakeSeconds);

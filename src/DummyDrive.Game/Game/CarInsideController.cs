@@ -85,6 +85,9 @@ public sealed class CarInsideController : Component
         _isMoving = false;
         LevelService.Instance._levelController?.BraceForStop(BraceSeconds);
         CrashEffects.AtStop(Transform, _moveSpeed);
+        // With every belt fastened the view stays in the cabin on the whip.
+        var level = LevelService.Instance.CurrentLevel;
+        if (level is not null && CameraSpot.AnyBeltLoose(level)) level.FindInTree<CameraSpot>()?.PullBack(Transform);
         LevelService.Instance._levelController?.DummyReadyToShake();
         if (_carInsideGoodsController.IsPresent()) _carInsideGoodsController.ReadyToShake();
         var config = EnvGlobalConfig.Instance;

@@ -129,16 +129,17 @@ public sealed class RagdollPassengerTests : IDisposable
         float front = _game.Level.FindAllInTree<VehicleLook>().Single().length / 2f;
         float sat = loose.Transform.Position.Y, highest = sat, lowest = float.MaxValue;
         float? landedAhead = null;
-        double sinceLanding = 0;
+        double sinceLanding = 0, sinceGo = 0, landedAt = 0;
         string? outOfView = null;
         var view = CameraController.Instance!.MainCamera!;
 
         var run = _game.Play(leaveLoose: 0, eachFrame: () =>
         {
+            sinceGo += _game.Game.Host.FrameDelta;
             foreach (var b in loose.RigidBodies) lowest = MathF.Min(lowest, b.Transform.Position.Y);
             highest = MathF.Max(highest, loose.Transform.Position.Y);
             if (landedAhead is null && ShippedGame.Levels._isFail)
-                landedAhead = Vector3.Dot(loose.Transform.Position - car.Position, car.Forward) - front;
+                (landedAt, landedAhead) = (sinceGo, Vector3.Dot(loose.Transform.Position - car.Position, car.Forward) - front);
             if (landedAhead is null || sinceLanding > 0.9) return;
             // From the landing until the fail panel's picture comes in, the passenger is in the picture.
             var onScreen = view.WorldToScreen(loose.Transform.Position);
@@ -152,12 +153,14 @@ public sealed class RagdollPassengerTests : IDisposable
         float ahead = Vector3.Dot(loose.Transform.Position - seats[loose].Position, car.Forward);
         Assert.True(ahead > 0.5f, $"level {number}: {loose.Name} ended {ahead:F2} m ahead of its seat");
         Assert.All(loose.Joints, j => Assert.True(j.Separation < JointHeld, $"level {number}: {j.Name} ended {j.Separation * 1000:F0} mm apart"));
+        _output.WriteLine($"level {number}: {loose.Name} touched the ground {landedAhead:F2} m ahead of the front, {landedAt:F2} s after the level was shown");
+        // Outside the camera turns down to the road, inside it pulls out through the front: either way the landing is seen.
+        Assert.True(outOfView is null, $"level {number}: {loose.Name} was out of the picture {outOfView}");
         if (car.Owner.Get<CarController>() is null) return;
         // Seen from outside, the passenger is thrown up and over the front and lands on the road ahead of
         // the car, not down into the footwell and through the drawn body onto the road under it.
         Assert.True(highest > sat + 0.15f, $"level {number}: {loose.Name}'s pelvis rose only {highest - sat:F2} m above its seat");
         Assert.True(landedAhead > 0f, $"level {number}: {loose.Name} touched the ground {landedAhead:F2} m ahead of the car's front");
-        Assert.True(outOfView is null, $"level {number}: {loose.Name} was out of the picture {outOfView}");
     }
 
     [Theory]
