@@ -1,12 +1,14 @@
 using DummyDrive.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 
 namespace DummyDrive.Engine.Physics;
 
 /// <summary>
 /// Decides which shape pairs the simulation tests: never a trigger (the world finds trigger overlaps
 /// itself), never two layers the collision matrix keeps apart, never two bodies a joint asks to ignore.
-/// Every pair it lets through is shown to the world, which wakes resting bodies that something approaches.
+/// Every pair of colliding layers is shown to the world, which wakes resting bodies that something approaches;
+/// only those with a dynamic body go on to be tested.
 /// </summary>
 internal sealed class LayerFilter : IBroadPhaseFilter
 {
@@ -23,6 +25,10 @@ internal sealed class LayerFilter : IBroadPhaseFilter
         if (!_world.Runtime.Layers.Collide(ca.Layer, cb.Layer)) return false;
         if (a.RigidBody is { } ba && b.RigidBody is { } bb && _world.IgnoresPair(ba, bb)) return false;
         _world.NotePair(a, b);
-        return true;
+        // The simulation makes no contact between two bodies that are not dynamic (a passenger before Go or at
+        // rest, and its car), so testing such a pair is wasted.
+        return Simulated(a) || Simulated(b);
     }
+
+    private static bool Simulated(ColliderShape shape) => shape.RigidBody is not { } body || body.MotionType == MotionType.Dynamic;
 }
