@@ -42,8 +42,9 @@ try:
         programs.append((game, knobs, [w for w in words if "=" not in w] + ["--frames", "1"]))
     times = {name: [] for name, _, _ in programs}
     for run in range(args.runs + 1):  # the first round warms the file cache and is not counted
-        for name, knobs, command in programs:
-            data = os.path.join(work, f"{run}-{len(times[name])}" if args.fresh_data else str(len(programs)) + name.replace("/", "_"))
+        for index, (name, knobs, command) in enumerate(programs):
+            # A fresh start needs a folder no other program or round has used.
+            data = os.path.join(work, f"{run}-{index}" if args.fresh_data else str(len(programs)) + name.replace("/", "_"))
             extra = ["--data-dir", data] if name != "bare" else []
             started = time.time()
             done = subprocess.run(["taskset", "-c", args.cpus] + command + extra, env=dict(env, **knobs), capture_output=True, text=True, timeout=60)

@@ -115,7 +115,7 @@ public sealed class PlayCues
             var toCamera = camera.Transform.Position - where;
             float depth = MathF.Max(Vector3.Dot(-toCamera, camera.Transform.Forward), camera.nearPlane);
             float shortSide = MathF.Max(MathF.Min(camera.ViewportSize.X, camera.ViewportSize.Y), 1f);
-            float metresPerPixel = 2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) / camera.ViewportSize.Y;
+            float metresPerPixel = 2f * depth * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) / MathF.Max(camera.ViewportSize.Y, 1f);
             ring = MathF.Max(ring, MinRingPixels * shortSide / 540f * metresPerPixel);
             if (toCamera.LengthSquared() > 1e-8f) facing = Facing(Vector3.Normalize(toCamera));
         }

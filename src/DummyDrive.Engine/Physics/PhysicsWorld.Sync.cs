@@ -40,7 +40,12 @@ public sealed partial class PhysicsWorld
             }
             if (body.isKinematic)
             {
-                if (body.MoveTarget is null && body.RotateTarget is null && IsJump(native, t.Position, dt)) Teleport(native, t.Position, t.Rotation);
+                if (body.MoveTarget is null && body.RotateTarget is null && IsJump(native, t.Position, dt))
+                {
+                    // A carrier that jumps would leave what rests on it hanging where it was.
+                    WakeAll();
+                    Teleport(native, t.Position, t.Rotation);
+                }
                 else DriveTo(native, body.MoveTarget ?? t.Position, body.RotateTarget ?? t.Rotation, dt);
                 continue;
             }
@@ -86,6 +91,7 @@ public sealed partial class PhysicsWorld
             if (IsJump(own, position, dt))
             {
                 if (own.MotionType != MotionType.Static) Stop(own, c);
+                WakeAll();
                 Teleport(own, position, rotation);
                 continue;
             }

@@ -43,7 +43,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     public Vector3 Gravity
     {
         get => _world.Gravity;
-        set => _world.Gravity = value;
+        set
+        {
+            _world.Gravity = value;
+            // A resting body feels no gravity of its own: it must fall the new way from the next step.
+            WakeAll();
+        }
     }
 
     /// <summary>Simulation substeps per physics step.</summary>

@@ -198,6 +198,28 @@ public class CarriedRestTests
         }
     }
 
+    public enum Jolt { CarrierBodyJumps, CarrierColliderJumps, GravityTurns }
+
+    /// <summary>What moves the world under a resting crate, rather than the crate itself, wakes it too.</summary>
+    [Theory]
+    [InlineData(Jolt.CarrierBodyJumps)]
+    [InlineData(Jolt.CarrierColliderJumps)]
+    [InlineData(Jolt.GravityTurns)]
+    public void AJumpingCarrierOrNewGravityWakesTheRestingCrate(Jolt jolt)
+    {
+        using var s = new Scene(platformBody: jolt != Jolt.CarrierColliderJumps);
+        s.SettleAtRest();
+        var start = s.CrateObject.Transform.Position;
+        if (jolt == Jolt.GravityTurns) s.World.Physics.Gravity = new Vector3(0, 9.81f, 0);
+        else s.Platform.Transform.Position += new Vector3(0, -20, 0);
+        s.World.Steps(30);
+
+        Assert.False(s.Crate.IsResting);
+        // Left resting, the crate would hang in the air where its carrier was, or stay pressed down.
+        if (jolt == Jolt.GravityTurns) Assert.True(s.CrateObject.Transform.Position.Y > start.Y + 0.5f, $"the crate should fall upwards: {s.CrateObject.Transform.Position}");
+        else Assert.True(s.CrateObject.Transform.Position.Y < start.Y - 1f, $"the crate should fall after its carrier: {s.CrateObject.Transform.Position}");
+    }
+
     [Fact]
     public void KinematicFlagReparentAndRestartWakeTheCrate()
     {
