@@ -260,6 +260,10 @@ public sealed partial class PhysicsWorld
             if (!b.Body.restOnCarrier) _rootState[root] = RootState.Stirred;
             if (_rootState[root] == RootState.Stirred) continue;
             var native = b.Native;
+            // Held by a joint to a body moved by code, it would not follow that body while resting.
+            foreach (var c in native.Constraints)
+                if ((c.Body1 == native ? c.Body2 : c.Body1).MotionType != MotionType.Dynamic) _rootState[root] = RootState.Stirred;
+            if (_rootState[root] == RootState.Stirred) continue;
             foreach (var arbiter in native.Contacts)
             {
                 var other = arbiter.Body1 == native ? arbiter.Body2 : arbiter.Body1;

@@ -281,4 +281,26 @@ public class CarriedRestTests
         Assert.False(s.Crate.IsResting);
         Assert.False(body.IsResting);
     }
+
+    [Fact]
+    public void ABodyHeldByAJointToAKinematicBodyFollowsItWhenItMoves()
+    {
+        using var s = new Scene();
+        // A hook above the crate, moved by code, holds it by a ball joint at its top.
+        var hook = s.World.Box("Hook", new Vector3(0, 1.5f, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        TestWorld.AddBody(hook, kinematic: true);
+        var joint = s.CrateObject.Add<BallJoint>();
+        joint.connectedBody = hook.Get<RigidBody>();
+        joint.anchor = new Vector3(0, 0.75f, 0);
+        s.World.Steps(SettleSteps);
+        var start = s.CrateObject.Transform.Position;
+
+        var lift = hook.Add<MovingPlatform>();
+        lift.useBody = true;
+        lift.targetVelocity = new Vector3(0, 1, 0);
+        s.World.Steps(50);
+
+        // Left resting on the platform, the crate would stay put with its joint stretched a metre.
+        Assert.True(s.CrateObject.Transform.Position.Y > start.Y + 0.7f, $"the crate should rise with its hook: {s.CrateObject.Transform.Position}");
+    }
 }
