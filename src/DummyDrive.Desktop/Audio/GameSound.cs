@@ -60,8 +60,8 @@ public static class GameSound
         var rustle = new RopeRustle();
         audio.RegisterStream(SoundNames.EngineHum, hum, Levels[SoundNames.EngineHum]);
         audio.RegisterStream(SoundNames.RopeRustle, rustle, Levels[SoundNames.RopeRustle]);
-        // The first frame runs while the window opens: the keyboard is there only once the window is.
-        runtime.AddSystem(new SoundCues(hum, rustle) { MutePressed = window ? static () => Raylib.IsWindowReady() && Raylib.IsKeyPressed(KeyboardKey.M) : null });
+        // The first frame runs on the start-up thread while the window opens: the keys are asked for only after.
+        runtime.AddSystem(new SoundCues(hum, rustle) { MutePressed = window ? static () => Window.WindowOpening.KeysReady && Raylib.IsKeyPressed(KeyboardKey.M) : null });
         return audio;
     }
 }

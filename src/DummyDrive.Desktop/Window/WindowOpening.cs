@@ -16,6 +16,14 @@ public static class WindowOpening
     /// touch what <paramref name="prepare"/> builds until then. An exception of <paramref name="prepare"/>
     /// comes back in <paramref name="failure"/>, with the window closed.
     /// </summary>
+    /// <summary>
+    /// True once the window is open and the start-up thread has finished: from then on the main thread alone asks
+    /// raylib for keys. The start-up thread's first frame must not ask while the window is still being made.
+    /// </summary>
+    public static bool KeysReady => Volatile.Read(ref s_keysReady);
+
+    private static bool s_keysReady;
+
     public static bool OpenWhile(LaunchOptions options, Action prepare, out bool msaa, out Exception? failure)
     {
         // Set once, before the second thread starts: the audio device it opens changes the level for a moment.
@@ -49,6 +57,7 @@ public static class WindowOpening
             Raylib.CloseWindow();
             opened = false;
         }
+        Volatile.Write(ref s_keysReady, opened);
         return opened;
     }
 
