@@ -158,7 +158,7 @@ public sealed class GameWindow
             if (nowFocused != focused) _runtime.Platform.Application.RaiseFocusChanged(focused = nowFocused);
 
             var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            overlay.Update(screen);
+            // The pointer meets the overlay as it was last drawn, which is what the player sees.
             var mouse = Raylib.GetMousePosition();
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -175,10 +175,10 @@ public sealed class GameWindow
                 _runtime.Frame(delta);
                 _host.Update(delta);
                 EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
-                // Laid out again for what the frame changed: a card closed by this frame's click must not
-                // linger a frame over the next level, with the banner it replaced missing.
-                overlay.Update(screen);
             }
+            // Laid out after the game's frame, so a card closed by this frame's click does not linger a frame
+            // over the next level with the banner it replaced missing.
+            overlay.Update(screen);
 
             bool lastFrame = frameLimit is int n && frame >= n;
             // A first picture with nothing in 3D goes up before the 3D pass exists; the pass is made on the next frame.

@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
-        var pairKey = key.Key1 <= key.Key2 ? (key.Key1, key.Key2) : (key.Key2, key.Key1);
+        var pairKey = PairKey(arbiter);
         // Both bodies raise the event; report the pair once.
         if (!_contactKeys.Add(pairKey)) return;
         NoteContact(arbiter);
@@ -31,6 +31,13 @@ public sealed partial class PhysicsWorld
         if (a.isTrigger || b.isTrigger) return;
         var pair = new ColliderPair(a, b);
         _events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, pair.A, pair.B));
+    }
+
+    /// <summary>The arbiter's two shapes as one key, whichever body raised it.</summary>
+    private static (ulong, ulong) PairKey(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        return key.Key1 <= key.Key2 ? (key.Key1, key.Key2) : (key.Key2, key.Key1);
     }
 
     private void DetectTriggers()

@@ -131,14 +131,12 @@ public sealed partial class PhysicsWorld
                     stirred = true;
                     break;
                 }
-                Vector3 velocity = carrier.Velocity;
-                if (Vector3.DistanceSquared(velocity, group.Velocity) > CarrierSpeedTolerance * CarrierSpeedTolerance
-                    || ((Vector3)carrier.AngularVelocity).LengthSquared() > CarrierSpinTolerance * CarrierSpinTolerance)
+                if (MovesApart(carrier, group.Velocity))
                 {
                     stirred = true;
                     break;
                 }
-                if (c == 0) carried = velocity;
+                if (c == 0) carried = carrier.Velocity;
             }
             if (stirred)
             {
@@ -164,17 +162,20 @@ public sealed partial class PhysicsWorld
         if (gb is not null) NoteApproach(gb, b, a);
     }
 
+    /// <summary>Whether <paramref name="body"/> moves otherwise than at <paramref name="velocity"/> without turning: no carrier a group can ride.</summary>
+    private static bool MovesApart(JBody body, Vector3 velocity) =>
+        Vector3.DistanceSquared(body.Velocity, velocity) > CarrierSpeedTolerance * CarrierSpeedTolerance || Spins(body);
+
+    private static bool Spins(JBody body) => ((Vector3)body.AngularVelocity).LengthSquared() > CarrierSpinTolerance * CarrierSpinTolerance;
+
     private static CarriedGroup? GroupOf(JBody? body) => (body?.Tag as RigidBody)?.Bridge?.Group;
 
     private void NoteApproach(CarriedGroup group, ColliderShape own, ColliderShape other)
     {
         var body = other.RigidBody;
         if (body is null || group.Carriers.Contains(body)) return;
+        if (body.MotionType != MotionType.Dynamic && !MovesApart(body, group.Velocity)) return;
         var relative = (Vector3)body.Velocity - group.Velocity;
-        bool moves = body.MotionType == MotionType.Dynamic
-                     || relative.LengthSquared() > CarrierSpeedTolerance * CarrierSpeedTolerance
-                     || ((Vector3)body.AngularVelocity).LengthSquared() > CarrierSpinTolerance * CarrierSpinTolerance;
-        if (!moves) return;
         float margin = WakeMargin + 2f * relative.Length() * _lastDt;
         var ownBox = own.WorldBoundingBox;
         var otherBox = other.WorldBoundingBox;
@@ -273,14 +274,12 @@ public sealed partial class PhysicsWorld
                     if (CandidateOf(other) is null) _rootState[root] = RootState.Stirred;
                     continue;
                 }
-                Vector3 velocity = other.Velocity;
-                if (((Vector3)other.AngularVelocity).LengthSquared() > CarrierSpinTolerance * CarrierSpinTolerance) _rootState[root] = RootState.Stirred;
-                else if (_rootState[root] == RootState.NoCarrier)
+                if (_rootState[root] == RootState.NoCarrier && !Spins(other))
                 {
-                    _rootVelocity[root] = velocity;
+                    _rootVelocity[root] = other.Velocity;
                     _rootState[root] = RootState.Carried;
                 }
-                else if (Vector3.DistanceSquared(velocity, _rootVelocity[root]) > CarrierSpeedTolerance * CarrierSpeedTolerance) _rootState[root] = RootState.Stirred;
+                else if (MovesApart(other, _rootVelocity[root])) _rootState[root] = RootState.Stirred;
                 if (_rootState[root] == RootState.Stirred) break;
             }
         }
@@ -380,8 +379,7 @@ public sealed partial class PhysicsWorld
             var native = b.Native;
             foreach (var arbiter in native.Contacts)
             {
-                var key = arbiter.Handle.Data.Key;
-                var pair = key.Key1 <= key.Key2 ? (key.Key1, key.Key2) : (key.Key2, key.Key1);
+                var pair = PairKey(arbiter);
                 if (!group.HeldContacts.Contains(pair)) group.HeldContacts.Add(pair);
                 var other = arbiter.Body1 == native ? arbiter.Body2 : arbiter.Body1;
                 if (other.MotionType != MotionType.Dynamic && !group.Carriers.Contains(other)) group.Carriers.Add(other);
