@@ -175,16 +175,24 @@ public static class Program
         HeadlessSession? opened = null;
         if (!SoundInstalled(() => opened = new HeadlessSession(options.DataDirectory, echoLog: true, soundLogPath: options.SoundLogPath), options)) return 2;
         using var session = opened!;
+        StartupMarks.Mark("headless session");
         if (options.Size is var (width, height)) session.ScreenSize = new System.Numerics.Vector2(width, height);
         if (!StartLevelFound(session.Runtime, options)) return 2;
         Start(session.Runtime, options);
+        StartupMarks.Mark("game started");
         var bot = AutoplayFor(session.Runtime, options, session.Desktop);
-        if (bot is not null) session.Attach(bot);
-        for (int frame = 0; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frame < n); frame++)
+        if (bot is not null)
+        {
+            session.Attach(bot);
+            if (StartupMarks.Enabled) bot.LevelStarted += level => StartupMarks.Mark($"level {level} playable");
+        }
+        int frames = 0;
+        for (; !session.QuitRequested && !signals.Received && bot is not { Finished: true } && (options.Frames is not int n || frames < n); frames++)
             session.Frame();
         // The quit notification saves the record; a run whose progress did not reach the disk did not succeed.
         var application = session.Runtime.Platform.Application;
         application.RaiseQuitting();
+        StartupMarks.HeadlessRunEnded(session.Runtime.Time.Elapsed, frames);
         int status = 0;
         if (application.QuittingFailed)
         {

@@ -17,5 +17,5 @@ public sealed record LevelReport(
     public const string Win = "win";
     public const string Fail = "fail";
 
-    public string ToJsonLine() => JsonSerializer.Serialize(this);
+    public string ToJsonLine() => JsonSerializer.Serialize(this, LevelReportJson.Default.LevelReport);
 }

@@ -182,8 +182,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         _items.Prepare(view, projection);
         float unlit = -1f;
         bool clipping = false;
+        // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
+        bool blending = true;
+        int drawn = 0;
         foreach (ref readonly var item in _items.Drawn)
         {
+            // The raster threads start on the first items while this thread submits the rest.
+            if (++drawn % FlushEvery == 0) GlFlush.Now();
+            if (blending == item.Opaque)
+            {
+                blending = !item.Opaque;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             if (clipping != item.Cabin > 0)
             {
                 clipping = item.Cabin > 0;
@@ -217,9 +228,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.OnTop) Rlgl.EnableDepthTest();
         }
         if (clipping) ClipPlanes.Set(4, false);
+        if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = _items.Count;
         End3D();
+        // The 3D pass is rasterised while the UI is submitted.
+        GlFlush.Now();
     }
+
+    /// <summary>Draw calls between flushes: each costs llvmpipe a new binning scene, and 40 measured as well as 80.</summary>
+    private const int FlushEvery = 40;
 
     /// <summary>Sets raylib's matrices to ours for the 3D pass; raylib wants them transposed.</summary>
     public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+
+namespace DummyDrive.Desktop.Autoplay;
+
+/// <summary>
+/// The level report's JSON code, generated at build time: reflection-based serialisation would compile its
+/// property accessors at run time, on the first level's end, in every headless run.
+/// </summary>
+[JsonSerializable(typeof(LevelReport))]
+internal sealed partial class LevelReportJson : JsonSerializerContext;
