@@ -17,7 +17,6 @@ public sealed partial class PhysicsWorld
     private readonly Comparison<PhysicsEvent> _compareEvents = PhysicsEvent.Compare;
     private HashSet<ColliderPair> _triggerPairs = new();
     private HashSet<ColliderPair> _triggerPairsNow = new();
-    private int _triggerPass;
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -44,7 +43,6 @@ public sealed partial class PhysicsWorld
     {
         _triggerPairsNow.Clear();
         var layers = Runtime.Layers;
-        _triggerPass++;
         foreach (var record in _triggers)
         {
             var trigger = record.Collider;
@@ -86,12 +84,13 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private bool Reports(ColliderRecord record)
     {
-        if (record.ReportsCheckedInPass == _triggerPass) return record.Reports;
+        // Handlers come and go only with components, so the answer holds until a component joins or leaves an object.
+        if (record.ReportsCheckedAt == Runtime.ComponentsVersion) return record.Reports;
         var collider = record.Collider;
         bool reports = HasTriggerHandler(collider.Owner);
         if (!reports && record.AttachedBody is { } body && !ReferenceEquals(body.Owner, collider.Owner)) reports = HasTriggerHandler(body.Owner);
         record.Reports = reports;
-        record.ReportsCheckedInPass = _triggerPass;
+        record.ReportsCheckedAt = Runtime.ComponentsVersion;
         return reports;
     }
 
