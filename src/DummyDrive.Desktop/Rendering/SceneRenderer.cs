@@ -181,7 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, projection);
         _items.Prepare(view, projection);
         var drawnItems = _items.Drawn;
-        MergeShadows(drawnItems);
+        Merge(drawnItems);
         float unlit = -1f;
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
@@ -191,7 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var item = ref drawnItems[k];
             var merge = _mergedInto[k];
-            // A merged shadow draws where its first caster would have, and stands for the others.
+            // A merged mesh draws where its first, nearest piece would have, and stands for the others.
             if (merge is not null && !merge.TakeFirst()) continue;
             // The raster threads start on the first items while this thread submits the rest.
             if (++drawn % FlushEvery == 0) GlFlush.Now();
@@ -232,7 +232,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             if (item.OnTop) Rlgl.DisableDepthTest();
-            Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
+            Raylib.DrawMesh(mesh, _material, model);
             if (item.OnTop) Rlgl.EnableDepthTest();
         }
         if (clipping) ClipPlanes.Set(4, false);
@@ -244,30 +244,42 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Gathers the shadows left after culling into one mesh for the road and one per cabin floor; <see cref="_mergedInto"/>
-    /// then tells, per drawn item, the merged shadow that draws it. A strap's mesh changes every frame and has no
-    /// bounds of its own, so its shadows are drawn apart.
+    /// Gathers what is left after culling into merged meshes: the shadows into one for the road and one per cabin
+    /// floor, the small lit pieces in baked colours (passengers' parts, seats, wheels) into one more;
+    /// <see cref="_mergedInto"/> then tells, per drawn item, the merged mesh that draws it. A strap's mesh changes
+    /// every frame and has no bounds of its own, so it and its shadows are drawn apart.
     /// </summary>
-    private void MergeShadows(ReadOnlySpan<DrawItem> drawn)
+    private void Merge(ReadOnlySpan<DrawItem> drawn)
     {
         if (_mergedInto.Length < drawn.Length) Array.Resize(ref _mergedInto, Math.Max(drawn.Length, _mergedInto.Length * 2));
         _roadShadow.Clear();
+        _litPieces.Clear();
         int cabins = _vehicles.Cabins.Count;
-        while (_cabinShadows.Count < cabins) _cabinShadows.Add(new ShadowGroup());
+        while (_cabinShadows.Count < cabins) _cabinShadows.Add(new MergedGroup(lit: false));
         for (int c = 0; c < cabins; c++) _cabinShadows[c].Clear();
         for (int k = 0; k < drawn.Length; k++)
         {
             ref readonly var item = ref drawn[k];
-            var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1] : null;
-            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Shadow.TryAdd(item) ? group : null;
+            var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow
+                : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1]
+                : IsLitPiece(item) ? _litPieces : null;
+            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Merged.TryAdd(item) ? group : null;
         }
         _roadShadow.Finish();
+        _litPieces.Finish();
         for (int c = 0; c < cabins; c++) _cabinShadows[c].Finish();
     }
 
-    private readonly ShadowGroup _roadShadow = new();
-    private readonly List<ShadowGroup> _cabinShadows = new();
-    private ShadowGroup?[] _mergedInto = new ShadowGroup?[256];
+    /// <summary>Pieces this small cost more as draws of their own than as vertices moved here; larger meshes keep their draw.</summary>
+    private const int LitPieceVertices = 2000;
+
+    private static bool IsLitPiece(in DrawItem item) =>
+        !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices;
+
+    private readonly MergedGroup _roadShadow = new(lit: false);
+    private readonly MergedGroup _litPieces = new(lit: true);
+    private readonly List<MergedGroup> _cabinShadows = new();
+    private MergedGroup?[] _mergedInto = new MergedGroup?[256];
 
     /// <summary>Draw calls between flushes: each costs llvmpipe a new binning scene, and 40 measured as well as 80.</summary>
     private const int FlushEvery = 40;
@@ -420,6 +432,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
         _roadShadow.Dispose();
+        _litPieces.Dispose();
         foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();
         _vehicles.Dispose();

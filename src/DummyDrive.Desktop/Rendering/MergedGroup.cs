@@ -2,26 +2,26 @@ using Raylib_cs;
 
 namespace DummyDrive.Desktop.Rendering;
 
-/// <summary>One merged shadow of a frame (the road's, or one cabin floor's) and whether it has been drawn yet.</summary>
-public sealed class ShadowGroup : IDisposable
+/// <summary>One merged mesh of a frame (the road's shadows, one cabin floor's, the lit pieces) and whether it has been drawn yet.</summary>
+public sealed class MergedGroup(bool lit) : IDisposable
 {
     private bool _drawn;
 
-    public MergedShadow Shadow { get; } = new();
+    public MergedMesh Merged { get; } = new(lit);
 
     /// <summary>The uploaded mesh of this frame, after <see cref="Finish"/>.</summary>
     public Mesh? Mesh { get; private set; }
 
     public void Clear()
     {
-        Shadow.Clear();
+        Merged.Clear();
         Mesh = null;
         _drawn = false;
     }
 
     public void Finish()
     {
-        if (!Shadow.IsEmpty) Mesh = Shadow.Upload();
+        if (!Merged.IsEmpty) Mesh = Merged.Upload();
     }
 
     /// <summary>True the first time it is asked in a frame: the merged mesh is drawn then, and not again.</summary>
@@ -32,5 +32,5 @@ public sealed class ShadowGroup : IDisposable
         return true;
     }
 
-    public void Dispose() => Shadow.Dispose();
+    public void Dispose() => Merged.Dispose();
 }
