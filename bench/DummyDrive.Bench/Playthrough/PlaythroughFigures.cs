@@ -54,6 +54,13 @@ public static class PlaythroughFigures
         var passes = new List<List<LevelFigures>>();
         while (failure is null && passes.Count < MaxPasses && !Settled(passes))
             passes.Add(Play(session, clock, levelCount, () => { }, out failure));
+        // One more pass, once warm, cut by phase: its own pass, so the figures above keep their cost.
+        PhaseProfile? phases = null;
+        if (failure is null && args.Contains("--phases"))
+        {
+            phases = new PhaseProfile();
+            Play(session, clock, levelCount, () => { }, out failure, phases);
+        }
         bool settled = Settled(passes);
         var warm = passes.Count >= SettledPasses ? Middle(passes.TakeLast(SettledPasses)) : passes.LastOrDefault() ?? new List<LevelFigures>();
 
@@ -65,6 +72,7 @@ public static class PlaythroughFigures
         Print("cold pass", cold);
         Console.WriteLine($"  the JIT compiled {coldMethods} methods in {coldJit.TotalMilliseconds:F0} ms during the cold pass");
         Print("warm pass", warm);
+        phases?.Print(Console.Out);
         if (failure is not null)
         {
             Console.Error.WriteLine($"playthrough: the bot stopped: {failure}");
@@ -124,8 +132,12 @@ public static class PlaythroughFigures
         return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
-    private static List<LevelFigures> Play(HeadlessSession session, StepClock clock, int levels, Action firstPlayable, out string? failure)
+    private static List<LevelFigures> Play(HeadlessSession session, StepClock clock, int levels, Action firstPlayable, out string? failure,
+        PhaseProfile? phases = null)
     {
+        var physics = PhysicsWorld.Of(session.Runtime);
+        bool reported = false;
+        double goAt = 0;
         var runtime = session.Runtime;
         var figures = new List<LevelFigures>();
         LevelFigures? current = null;
@@ -140,6 +152,8 @@ public static class PlaythroughFigures
             current.WallSeconds = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
             current.Gen2Collections = GC.CollectionCount(2) - gen2Start;
             current.StepMedianMs = clock.TakeMedian();
+            phases?.NameLevel(report.Template);
+            reported = true;
         });
         bot.LevelStarted += level =>
         {
@@ -149,6 +163,8 @@ public static class PlaythroughFigures
             wallStart = Stopwatch.GetTimestamp();
             gen2Start = GC.CollectionCount(2);
             clock.TakeMedian();
+            phases?.BeginLevel("");
+            reported = false;
         };
         session.Attach(bot);
         for (int frame = 0; frame < FrameLimit && !bot.Finished; frame++)
@@ -156,7 +172,30 @@ public static class PlaythroughFigures
             bool runningBefore = bot.Running;
             clock.Recording = runningBefore;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long frameStart = Stopwatch.GetTimestamp();
             session.Frame();
+            if (phases is not null)
+            {
+                long frameTicks = Stopwatch.GetTimestamp() - frameStart;
+                if (!runningBefore) goAt = runtime.Time.Elapsed;
+                double sinceGo = runtime.Time.Elapsed - goAt;
+                var phase = reported ? LevelPhase.Panels
+                    : !runningBefore ? LevelPhase.BeforeGo
+                    : sinceGo <= 1.0 ? LevelPhase.Start
+                    : sinceGo <= CarController.DriveSeconds ? LevelPhase.Cruise
+                    : sinceGo <= CarController.DriveSeconds + CarInsideController.BraceSeconds ? LevelPhase.Jolt
+                    : sinceGo <= CarController.DriveSeconds + CarController.BrakeSeconds ? LevelPhase.Stop
+                    : LevelPhase.AfterStop;
+                int ropes = 0, restingRopes = 0;
+                if (LevelService.Instance._levelController is { } level)
+                    foreach (var rope in level.RopeSolvers)
+                        if (rope.IsPresent() && rope.IsActiveAndEnabled)
+                        {
+                            ropes++;
+                            if (rope.IsResting) restingRopes++;
+                        }
+                phases.Add(phase, frameTicks, clock.FrameSteps, clock.FrameStepTicks, physics.RestingBodyCount, physics.RigidBodyCount, restingRopes, ropes);
+            }
             if (runningBefore && bot.Running && current is not null)
             {
                 current.RunFrames++;

@@ -19,12 +19,23 @@ internal sealed class StepClock : EngineSystem
     // Sized for a long level up front, so recording allocates nothing inside the frames it measures.
     private readonly List<double> _steps = new(16_384);
 
-    protected internal override void OnFrameBegin() => _since = Stopwatch.GetTimestamp();
+    /// <summary>The steps of the frame run last, and their time in stopwatch ticks, recorded or not.</summary>
+    public int FrameSteps { get; private set; }
+    public long FrameStepTicks { get; private set; }
+
+    protected internal override void OnFrameBegin()
+    {
+        _since = Stopwatch.GetTimestamp();
+        FrameSteps = 0;
+        FrameStepTicks = 0;
+    }
 
     protected internal override void OnPhysicsStep()
     {
         long now = Stopwatch.GetTimestamp();
         if (Recording && _steps.Count < _steps.Capacity) _steps.Add(Stopwatch.GetElapsedTime(_since, now).TotalMilliseconds);
+        FrameSteps++;
+        FrameStepTicks += now - _since;
         _since = now;
     }
 

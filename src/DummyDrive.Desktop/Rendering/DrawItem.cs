@@ -20,6 +20,12 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, 
 
     public const int RoadShadow = -1;
 
+    /// <summary>
+    /// The same surface in fewer triangles, drawn instead where the item is small on screen; a mesh with no vertex
+    /// array (the default) when there is none.
+    /// </summary>
+    public Mesh Coarse { get; init; }
+
     /// <summary>Drawn over whatever is nearer (no depth test): a cue that must show even where a seat's edge cuts across it.</summary>
     public bool OnTop { get; init; }
 

@@ -15,6 +15,13 @@ public sealed class DrawList
     private DrawItem[] _sorted = new DrawItem[256];
     private int _count;
 
+    /// <summary>
+    /// Below this radius on screen, as a share of half the window's height, an item with a coarse mesh draws that
+    /// instead: about 30 px at the portrait window, where twelve sides and eight sides look the same. llvmpipe
+    /// shades, sets up and bins every triangle on the submitting thread, and rasterises each on its own.
+    /// </summary>
+    public const float CoarseBelow = 0.06f;
+
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawItem> Drawn => _sorted.AsSpan(0, Count);
@@ -50,6 +57,8 @@ public sealed class DrawList
             _keys[kept] = _items[i].Opaque ? depth : 1e9f - depth;
             _order[kept] = i;
             kept++;
+            if (_items[i].Coarse.VaoId != 0 && perspective && radius >= 0 && radius * sy < CoarseBelow * depth)
+                _items[i] = _items[i] with { Mesh = _items[i].Coarse };
         }
         Array.Sort(_keys, _order, 0, kept);
         for (int k = 0; k < kept; k++) _sorted[k] = _items[_order[k]];

@@ -171,12 +171,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         _vertexFog.SetFrame(Colors.Rgb(sky), eye);
         Begin3D(view, projection);
         _items.Prepare(view, projection);
+        var drawnItems = _items.Drawn;
+        MergeShadows(drawnItems);
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
         bool blending = true;
         int drawn = 0;
-        foreach (ref readonly var item in _items.Drawn)
+        for (int k = 0; k < drawnItems.Length; k++)
         {
+            ref readonly var item = ref drawnItems[k];
+            var merge = _mergedInto[k];
+            // A merged shadow draws where its first caster would have, and stands for the others.
+            if (merge is not null && !merge.TakeFirst()) continue;
             // The raster threads start on the first items while this thread submits the rest.
             if (++drawn % FlushEvery == 0) GlFlush.Now();
             if (blending == item.Opaque)
@@ -190,10 +196,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 clipping = item.Cabin > 0;
                 ClipPlanes.Set(4, clipping);
             }
+            var mesh = merge?.Mesh ?? item.Mesh;
+            var model = merge is null ? Matrix4x4.Transpose(item.Model) : Matrix4x4.Identity;
             if (item.Cabin == DrawItem.RoadShadow)
             {
                 _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                Raylib.DrawMesh(mesh, _flatMaterial, model);
                 continue;
             }
             if (item.Cabin > 0)
@@ -203,7 +211,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
                 Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
                 _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
+                Raylib.DrawMesh(mesh, _clipMaterial, model);
                 continue;
             }
             var program = FogPerPixel(item) ? _pixelFog : _vertexFog;
@@ -216,11 +224,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (clipping) ClipPlanes.Set(4, false);
         if (!blending) Rlgl.EnableColorBlend();
-        DrawCalls = _items.Count;
+        DrawCalls = drawn;
         End3D();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
     }
+
+    /// <summary>
+    /// Gathers the shadows left after culling into one mesh for the road and one per cabin floor; <see cref="_mergedInto"/>
+    /// then tells, per drawn item, the merged shadow that draws it. A strap's mesh changes every frame and has no
+    /// bounds of its own, so its shadows are drawn apart.
+    /// </summary>
+    private void MergeShadows(ReadOnlySpan<DrawItem> drawn)
+    {
+        if (_mergedInto.Length < drawn.Length) Array.Resize(ref _mergedInto, Math.Max(drawn.Length, _mergedInto.Length * 2));
+        _roadShadow.Clear();
+        int cabins = _vehicles.Cabins.Count;
+        while (_cabinShadows.Count < cabins) _cabinShadows.Add(new ShadowGroup());
+        for (int c = 0; c < cabins; c++) _cabinShadows[c].Clear();
+        for (int k = 0; k < drawn.Length; k++)
+        {
+            ref readonly var item = ref drawn[k];
+            var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1] : null;
+            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Shadow.TryAdd(item) ? group : null;
+        }
+        _roadShadow.Finish();
+        for (int c = 0; c < cabins; c++) _cabinShadows[c].Finish();
+    }
+
+    private readonly ShadowGroup _roadShadow = new();
+    private readonly List<ShadowGroup> _cabinShadows = new();
+    private ShadowGroup?[] _mergedInto = new ShadowGroup?[256];
 
     /// <summary>Draw calls between flushes: each costs llvmpipe a new binning scene, and 40 measured as well as 80.</summary>
     private const int FlushEvery = 40;
@@ -384,6 +418,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_clipShader);
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
+        _roadShadow.Dispose();
+        foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();
         _vehicles.Dispose();
         Raylib.UnloadMesh(_roadMarks);

@@ -127,8 +127,14 @@ public sealed class ShapeBatches : IDisposable
             }
             batched += group.Members.Count;
             var world = body.LocalToWorld;
-            foreach (var (mesh, centre, radius) in group.Meshes)
-                into.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
+            // The shadow bake has the same shapes in coarser round meshes: the body's far look as well (when
+            // neither bake had to split, so the one mesh stands for the other).
+            bool paired = group.Meshes.Count == 1 && group.ShadowMeshes.Count == 1;
+            for (int i = 0; i < group.Meshes.Count; i++)
+            {
+                var (mesh, centre, radius) = group.Meshes[i];
+                into.Add(new DrawItem(mesh, world, Color.White, false, centre, radius) { Coarse = paired ? group.ShadowMeshes[i].Mesh : default });
+            }
             foreach (var (mesh, centre, radius) in group.ShadowMeshes)
                 carried.Add(new DrawItem(mesh, world, Color.White, false, centre, radius));
         }

@@ -128,6 +128,7 @@ public sealed class GameWindow
         int warmUp = _options.Benchmark ? int.MaxValue : WarmUpFrames;
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
+        double processCpuAtWarmUp = 0, threadCpuAtWarmUp = 0;
 
         while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
@@ -144,6 +145,11 @@ public sealed class GameWindow
             if (frame == warmUp)
             {
                 allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
+                if (_options.Benchmark)
+                {
+                    processCpuAtWarmUp = CpuClock.WholeProcess();
+                    threadCpuAtWarmUp = CpuClock.ThisThread();
+                }
                 EngineTimes.Clear();
                 DrawTimes.Clear();
                 FrameTimes.Clear();
@@ -214,7 +220,14 @@ public sealed class GameWindow
         if (_options.Benchmark)
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
-            if (frame > warmUp) Console.WriteLine($"benchmark: {allocated / (frame - warmUp)} bytes allocated per frame after the first {warmUp}");
+            if (frame > warmUp)
+            {
+                int measured = frame - warmUp;
+                Console.WriteLine($"benchmark: {allocated / measured} bytes allocated per frame after the first {warmUp}");
+                Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "benchmark: processor time per frame: {0:0.00} ms in all threads, {1:0.00} ms in the submitting thread",
+                    (CpuClock.WholeProcess() - processCpuAtWarmUp) / measured, (CpuClock.ThisThread() - threadCpuAtWarmUp) / measured));
+            }
             new RendererBenchmark(_runtime, Scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
         }
 

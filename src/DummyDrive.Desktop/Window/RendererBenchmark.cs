@@ -26,6 +26,7 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
             engine.Summary(), 100.0 * engine.Mean / Math.Max(1e-6, frames.Mean)));
         Console.WriteLine($"benchmark: our draw submission: {draw.Summary()}");
         Console.WriteLine($"benchmark: whole frame: {frames.Summary()}");
+        Console.WriteLine($"benchmark: drawn: {Breakdown(renderer.Items)}");
 
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var (view, projection, eye, sky) = SceneRenderer.ViewOf(runtime, screen);
@@ -56,6 +57,21 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
         Console.WriteLine($"benchmark: bare raylib loop, same meshes: {bare.Summary()}");
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "benchmark: ours / bare = {0:0.000} (median {1:0.000})",
             ours.Mean / bare.Mean, ours.Percentile(50) / bare.Percentile(50)));
+    }
+
+    /// <summary>Items and triangles of the last frame by kind: what the submitting thread shades and bins.</summary>
+    private static string Breakdown(ReadOnlySpan<DrawItem> items)
+    {
+        Span<int> draws = stackalloc int[4];
+        Span<long> triangles = stackalloc long[4];
+        foreach (ref readonly var item in items)
+        {
+            int kind = item.Cabin == DrawItem.RoadShadow ? 1 : item.Cabin > 0 ? 2 : item.Opaque ? 0 : 3;
+            draws[kind]++;
+            triangles[kind] += item.Mesh.TriangleCount;
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{triangles[0] + triangles[1] + triangles[2] + triangles[3]} triangles; opaque {draws[0]} items {triangles[0]} triangles, road shadows {draws[1]} items {triangles[1]}, cabin shadows {draws[2]} items {triangles[2]}, translucent {draws[3]} items {triangles[3]}");
     }
 
     private static unsafe void DrawBare(Material material, DrawItem item)

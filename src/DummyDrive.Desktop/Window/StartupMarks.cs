@@ -20,6 +20,14 @@ public static class StartupMarks
     private static readonly List<(string Name, long At, int Thread, long Jitted, TimeSpan Jitting)>? Marks =
         Environment.GetEnvironmentVariable("DUMMYDRIVE_START_MARKS") == "1" ? new() : null;
 
+    /// <summary>Exceptions thrown so far, caught or not: each costs far more than a return, the first of a kind most.</summary>
+    private static int s_thrown;
+
+    static StartupMarks()
+    {
+        if (Marks is not null) AppDomain.CurrentDomain.FirstChanceException += (_, _) => Interlocked.Increment(ref s_thrown);
+    }
+
     /// <summary>The switch is on: marks are kept.</summary>
     public static bool Enabled => Marks is not null;
 
@@ -56,7 +64,8 @@ public static class StartupMarks
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"headless: {simulatedSeconds:F2} simulated s in {frames} frames, {sinceStart.TotalSeconds:F3} s since the process started "
             + $"({simulatedSeconds / sinceStart.TotalSeconds:F1} simulated s per wall s; main entered {(sinceStart - Stopwatch.GetElapsedTime(MainEntered)).TotalMilliseconds:F0} ms in; "
-            + $"garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} by generation, {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms paused)");
+            + $"garbage collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} by generation, {GC.GetTotalPauseDuration().TotalMilliseconds:F1} ms paused; "
+            + $"{s_thrown} exceptions thrown)");
     }
 
     private static void WriteMarks()

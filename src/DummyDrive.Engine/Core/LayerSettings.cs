@@ -10,5 +10,5 @@ public sealed class LayerSettings
     public List<List<string>> ignoredCollisions = new();
 
     /// <summary>What the game ships in its layer asset, for when that asset is damaged.</summary>
-    public static LayerSettings BuiltIn() => new() { layers = ["Dummy"] };
+    public static LayerSettings BuiltIn() => new() { layers = ["Dummy", "Buckle"], ignoredCollisions = [["Dummy", "Buckle"]] };
 }

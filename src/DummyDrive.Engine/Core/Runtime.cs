@@ -77,6 +77,11 @@ public sealed class Runtime : IDisposable
 
     internal void HierarchyChanged() => HierarchyVersion++;
 
+    /// <summary>Bumped whenever a component joins or leaves any object, so what is read off objects' component lists can be kept until then.</summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         if (_systems.Any(s => s.GetType() == system.GetType()))

@@ -88,6 +88,7 @@ public sealed class SceneObject
         if (component.OwnerOrNull is not null) throw new InvalidOperationException("this component belongs to an object already");
         component.Attach(this);
         _components.Add(component);
+        Runtime.ComponentsChanged();
         Runtime.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -160,7 +161,11 @@ public sealed class SceneObject
 
     internal bool IsTornDown { get; set; }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        Runtime.ComponentsChanged();
+    }
 
     internal void MoveToScene(Scene scene)
     {

@@ -15,6 +15,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -68,7 +70,19 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept until the transform or an ancestor changes: the world writes many children of one parent a step.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -113,10 +127,20 @@ public sealed class Transform
         else Rotation = Quaternion.Concatenate(Rotation, turn);
     }
 
+    /// <summary>Sets the world pose as <see cref="Position"/> then <see cref="Rotation"/> would, telling the children once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(_parent.Rotation)));
+        }
+        MarkDirty();
     }
 
     public int SiblingIndex => _parent is null ? Owner.Scene.IndexOfRoot(Owner) : _parent._children.IndexOf(this);
@@ -193,6 +217,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         _worldDirty = true;
+        _inverseDirty = true;
         Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

@@ -39,7 +39,7 @@ internal sealed class ColliderRecord
     /// <summary>A static collider moved by code last step, so its body must be stopped when the code stops.</summary>
     public bool MovedLastStep { get; set; }
 
-    /// <summary>Whether a trigger handler would hear about this collider, as found in trigger pass <see cref="ReportsCheckedInPass"/>.</summary>
+    /// <summary>Whether a trigger handler would hear about this collider, as found when the runtime's components were at version <see cref="ReportsCheckedAt"/>.</summary>
     public bool Reports { get; set; }
-    public int ReportsCheckedInPass { get; set; } = -1;
+    public int ReportsCheckedAt { get; set; } = -1;
 }

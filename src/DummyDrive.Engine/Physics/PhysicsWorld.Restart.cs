@@ -16,6 +16,10 @@ public sealed partial class PhysicsWorld
             // One pass fewer than the library's default holds every passenger as well and costs a share
             // of each step, which is nearly all solving.
             SolverIterations = (5, 3),
+            // One sweep pass stops a part at the first thing in its path, which is all a dead stop needs; each
+            // further pass re-inserted every swept shape in the tree and made the half second after the stop
+            // the dearest of a level.
+            CcdIterations = 1,
         };
         world.BroadPhaseFilter = new LayerFilter(this);
         return world;

@@ -146,8 +146,7 @@ public sealed partial class PhysicsWorld
             if (body.isKinematic && !moved) continue;
             var native = b.Native;
             var t = body.Transform;
-            t.Position = native.Position;
-            t.Rotation = native.Orientation;
+            t.SetPositionAndRotation(native.Position, native.Orientation);
             b.WrittenLocalPosition = t.LocalPosition;
             b.WrittenLocalRotation = t.LocalRotation;
             b.WrittenVersion = t.Version;

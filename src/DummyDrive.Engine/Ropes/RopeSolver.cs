@@ -10,6 +10,9 @@ namespace DummyDrive.Engine.Ropes;
 /// segments at their rest length, pins both ends and pushes particles out of solid colliders. The particles
 /// live in this object's local space, so a disabled (frozen) rope rides along with whatever carries it.
 /// Its tube mesh, in the same local space, is what the renderer draws and what a mesh collider hulls.
+/// A rope that has kept still for <see cref="RestSteps"/> steps rests: it is not simulated, and its mesh does not
+/// change, until an end moves, its frame turns, its gravity changes, or a solid it may touch moves, comes or goes
+/// relative to it.
 /// </summary>
 public sealed class RopeSolver : Component, IMeshSource
 {
@@ -38,10 +41,47 @@ public sealed class RopeSolver : Component, IMeshSource
     private readonly List<ColliderShape> _solids = new();
     private float _restLength;
 
+    /// <summary>Steps in a row a rope must keep within <see cref="RestDrift"/> of where it was before it rests.</summary>
+    public const int RestSteps = 15;
+
+    /// <summary>How far, in world units, a particle may stray during the wait, or a solid near a resting rope move, before it counts as motion.</summary>
+    public const float RestDrift = 0.002f;
+
+    /// <summary>How far, in degrees, the rope's frame or a solid near it may turn while the rope rests.</summary>
+    private const float RestTurnDegrees = 0.5f;
+
+    private static readonly float RestTurnCos = MathF.Cos(RestTurnDegrees * MathF.PI / 360f);
+
+    private Vector3[] _stillFrom = Array.Empty<Vector3>();
+    private int _stillSteps;
+    private bool _resting;
+    private Vector3 _restStart, _restEnd, _restGravity;
+    private Quaternion _restFrame;
+    private readonly List<ColliderShape> _restSolids = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation)> _restSolidPoses = new();
+
+    /// <summary>Whether the rope rests: it keeps its shape without being simulated until something can move it.</summary>
+    public bool IsResting => _resting;
+
     /// <summary>Particle positions in this object's local space.</summary>
     public ReadOnlySpan<Vector3> Particles => _positions;
 
-    public Vector3[] MeshVertices => _vertices;
+    /// <summary>The tube around the particles, laid out when it is asked for after the rope moved.</summary>
+    public Vector3[] MeshVertices
+    {
+        get
+        {
+            if (_meshStale)
+            {
+                TubeMesh.WriteVertices(_positions, Sides, radius, _vertices);
+                _meshStale = false;
+            }
+            return _vertices;
+        }
+    }
+
+    private bool _meshStale;
+
     public int[] MeshIndices => _indices;
     public int MeshVersion { get; private set; }
 
@@ -73,6 +113,7 @@ public sealed class RopeSolver : Component, IMeshSource
             _positions = new Vector3[n];
             _previous = new Vector3[n];
             _worldPositions = new Vector3[n];
+            _stillFrom = new Vector3[n];
             _vertices = new Vector3[TubeMesh.VertexCount(n, Sides)];
             _indices = new int[TubeMesh.IndexCount(n, Sides)];
             TubeMesh.WriteIndices(n, Sides, _indices);
@@ -82,6 +123,8 @@ public sealed class RopeSolver : Component, IMeshSource
         for (int i = 0; i < n; i++) _positions[i] = _previous[i] = Vector3.Lerp(start, end, i / (float)(n - 1));
         float distance = Vector3.Distance(start, end);
         _restLength = length > 0f ? length / MathF.Max(Scale, 1e-6f) : MathF.Max(distance, 1e-3f);
+        _resting = false;
+        _stillSteps = 0;
         RebuildMesh();
     }
 
@@ -111,6 +154,8 @@ public sealed class RopeSolver : Component, IMeshSource
     internal void Simulate(float dt)
     {
         EnsureBuilt();
+        if (_resting && KeepsResting()) return;
+        _resting = false;
         int n = _positions.Length;
         var worldToLocal = Transform.WorldToLocal;
         var g = Vector3.TransformNormal(gravity, worldToLocal) * (dt * dt);
@@ -136,6 +181,80 @@ public sealed class RopeSolver : Component, IMeshSource
         _previous[0] = start;
         _previous[n - 1] = end;
         RebuildMesh();
+        NoteStillness(start, end);
+    }
+
+    /// <summary>
+    /// Judges the step just taken: a rope whose particles all kept within <see cref="RestDrift"/> of where they were
+    /// <see cref="RestSteps"/> steps ago comes to rest, remembering what holds it as it is: its ends, its frame and
+    /// the solids near it.
+    /// </summary>
+    private void NoteStillness(Vector3 start, Vector3 end)
+    {
+        int n = _positions.Length;
+        float drift = RestDrift / MathF.Max(Scale, 1e-6f);
+        bool still = _stillSteps > 0;
+        for (int i = 1; still && i < n - 1; i++)
+            if (Vector3.DistanceSquared(_positions[i], _stillFrom[i]) > drift * drift) still = false;
+        if (!still)
+        {
+            Array.Copy(_positions, _stillFrom, n);
+            _stillSteps = 1;
+            return;
+        }
+        if (++_stillSteps < RestSteps) return;
+
+        _resting = true;
+        _stillSteps = 0;
+        _restStart = start;
+        _restEnd = end;
+        _restGravity = gravity;
+        _restFrame = Transform.Rotation;
+        _restSolids.Clear();
+        _restSolidPoses.Clear();
+        if (collide)
+            foreach (var shape in _solids)
+            {
+                _restSolids.Add(shape);
+                _restSolidPoses.Add(PoseInFrame(shape));
+            }
+        // It wakes as it rests, with no speed of its own.
+        Array.Copy(_positions, _previous, n);
+    }
+
+    /// <summary>Whether nothing that shapes the resting rope has changed since it came to rest.</summary>
+    private bool KeepsResting()
+    {
+        float tolerance = 1e-5f;
+        if (Vector3.DistanceSquared(StartLocal(), _restStart) > tolerance * tolerance
+            || Vector3.DistanceSquared(EndLocal(), _restEnd) > tolerance * tolerance
+            || gravity != _restGravity
+            || MathF.Abs(Quaternion.Dot(Transform.Rotation, _restFrame)) < RestTurnCos)
+            return false;
+        if (!collide) return true;
+        var world = Runtime.GetSystem<PhysicsWorld>();
+        if (world is null) return true;
+        GatherSolids(world);
+        if (_solids.Count != _restSolids.Count) return false;
+        float drift = RestDrift / MathF.Max(Scale, 1e-6f);
+        foreach (var shape in _solids)
+        {
+            int at = _restSolids.IndexOf(shape);
+            if (at < 0) return false;
+            var (position, rotation) = PoseInFrame(shape);
+            var (restPosition, restRotation) = _restSolidPoses[at];
+            if (Vector3.DistanceSquared(position, restPosition) > drift * drift
+                || MathF.Abs(Quaternion.Dot(rotation, restRotation)) < RestTurnCos) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Where the body carrying a solid stands in this rope's local space, and how it is turned relative to the rope's frame.</summary>
+    private (Vector3 Position, Quaternion Rotation) PoseInFrame(ColliderShape shape)
+    {
+        var host = shape.Record.HostBody;
+        if (host is null) return (Vector3.Zero, Quaternion.Identity);
+        return (Transform.InverseTransformPoint(host.Position), Quaternion.Concatenate(host.Orientation, Quaternion.Conjugate(Transform.Rotation)));
     }
 
     private void Relax(int i, float segment, int n)
@@ -163,6 +282,24 @@ public sealed class RopeSolver : Component, IMeshSource
         if (world is null) return;
         int n = _positions.Length;
         if (n < 3) return;
+        GatherSolids(world);
+        if (_solids.Count == 0) return;
+        float worldRadius = radius * Scale;
+        var worldToLocal = Transform.WorldToLocal;
+        for (int i = 1; i < n - 1; i++)
+        {
+            var p = _worldPositions[i];
+            if (world.PushOut(ref p, worldRadius, _solids))
+                _positions[i] = Vector3.Transform(p, worldToLocal);
+        }
+    }
+
+    /// <summary>Places the inner particles in the world and gathers the solids near them.</summary>
+    private void GatherSolids(PhysicsWorld world)
+    {
+        int n = _positions.Length;
+        _solids.Clear();
+        if (n < 3) return;
         var localToWorld = Transform.LocalToWorld;
         float worldRadius = radius * Scale;
         // One query for the whole rope: the solids near its particles, each then tested against those alone.
@@ -180,19 +317,12 @@ public sealed class RopeSolver : Component, IMeshSource
         var startObj = startAnchor.IsPresent() ? startAnchor.Owner : null;
         var endObj = endTransform.IsPresent() ? endTransform.Owner : null;
         world.GatherSolids(min - reach, max + reach, Owner.Layer, Owner, startObj, endObj, _solids);
-        if (_solids.Count == 0) return;
-        var worldToLocal = Transform.WorldToLocal;
-        for (int i = 1; i < n - 1; i++)
-        {
-            var p = _worldPositions[i];
-            if (world.PushOut(ref p, worldRadius, _solids))
-                _positions[i] = Vector3.Transform(p, worldToLocal);
-        }
     }
 
+    // Headless play never looks at the tube, and a window looks once a frame: it is laid out on demand.
     private void RebuildMesh()
     {
-        TubeMesh.WriteVertices(_positions, Sides, radius, _vertices);
+        _meshStale = true;
         MeshVersion++;
     }
 }

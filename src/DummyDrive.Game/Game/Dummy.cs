@@ -15,6 +15,13 @@ public sealed class Dummy : Component
     private RigidBody[] _rigidbodies = [];
     private Joint[] _joints = [];
 
+    /// <summary>
+    /// The parts swept after a dead stop: those a belt holds, which must not pass it in one step. The limbs
+    /// hang from them by joints and follow; sweeping them too made the half second after the stop the
+    /// dearest of a level. Empty sweeps every part.
+    /// </summary>
+    public RigidBody[] sweptParts = [];
+
     public IReadOnlyList<RigidBody> RigidBodies => _rigidbodies;
 
     /// <summary>The joints that hold the passenger's parts together.</summary>
@@ -46,7 +53,7 @@ public sealed class Dummy : Component
     }
 
     /// <summary>
-    /// A dead stop: every part is swept for the next <paramref name="seconds"/>, so that no part is thrown
+    /// A dead stop: the swept parts are swept for the next <paramref name="seconds"/>, so that none is thrown
     /// past a belt or a seat in one step. Sweeping costs too much to run for the whole drive, and is needed
     /// only while the stop makes the parts fast against the car.
     /// </summary>
@@ -64,7 +71,7 @@ public sealed class Dummy : Component
 
     private void SetSwept(bool swept)
     {
-        foreach (var body in _rigidbodies)
+        foreach (var body in sweptParts.Length > 0 ? sweptParts : _rigidbodies)
             if (body.IsPresent()) body.ContinuousCollision = swept;
     }
 

@@ -159,6 +159,30 @@ public class TransformTests
     }
 
     [Fact]
+    public void The_inverse_follows_every_move_of_the_object_or_an_ancestor_and_a_world_pose_set_at_once_matches_one_set_in_turn()
+    {
+        using var host = Hosts.WithFixtures();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var point = new Vector3(3, 4, 5);
+        Approx.Equal(new Vector3(3, 3, 5), child.Transform.InverseTransformPoint(point));
+        parent.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Approx.Equal(new Vector3(2, 3, 5), child.Transform.InverseTransformPoint(point));
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Approx.Equal(Vector3.Transform(point, child.Transform.WorldToLocal), child.Transform.InverseTransformPoint(point));
+        Approx.Equal(point, child.Transform.TransformPoint(child.Transform.InverseTransformPoint(point)));
+
+        var other = new SceneObject("Other", parent);
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 0.1f);
+        child.Transform.SetPositionAndRotation(new Vector3(-2, 7, 1), turn);
+        other.Transform.Position = new Vector3(-2, 7, 1);
+        other.Transform.Rotation = turn;
+        Assert.Equal(other.Transform.LocalPosition, child.Transform.LocalPosition);
+        Assert.Equal(other.Transform.LocalRotation, child.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
         using var host = Hosts.WithFixtures();

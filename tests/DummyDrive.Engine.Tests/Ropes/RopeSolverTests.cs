@@ -67,6 +67,55 @@ public class RopeSolverTests
         Assert.Equal(new Vector3(3, 7, 0), rope.Particles[^1]);
     }
 
+    [Fact]
+    public void RopeLyingStillRestsAndWakesWhenTheSolidUnderItOrAnEndMoves()
+    {
+        using var w = new TestWorld();
+        var (_, rope, end) = Rope(w, length: 6f);
+        var shelf = w.Box("Shelf", new Vector3(1.5f, 4f, 0), new Vector3(6, 0.2f, 2));
+        // A frictionless rope slides on the shelf for seconds before it lies still.
+        w.Steps(600);
+        Assert.True(rope.IsResting);
+        int version = rope.MeshVersion;
+        var lying = rope.Particles.ToArray();
+        w.Steps(20);
+        Assert.Equal(version, rope.MeshVersion);
+        Assert.Equal(lying, rope.Particles.ToArray());
+
+        // The shelf drops half a metre: a rope left resting would hang in the air where the shelf was.
+        shelf.Transform.Position = new Vector3(1.5f, 3.5f, 0);
+        w.Steps(60);
+        Assert.False(rope.IsResting && rope.MeshVersion == version);
+        Assert.True(rope.ParticleWorldPosition(8).Y < 3.7f, $"the middle stayed at {rope.ParticleWorldPosition(8)}");
+
+        w.Steps(600);
+        Assert.True(rope.IsResting);
+        end.Transform.LocalPosition = new Vector3(3, 7, 0);
+        w.Steps(1);
+        Assert.False(rope.IsResting);
+        Assert.Equal(new Vector3(3, 7, 0), rope.Particles[^1]);
+    }
+
+    [Fact]
+    public void RestingRopeFallsWhenItsGravityChangesOrTheSolidUnderItGoes()
+    {
+        using var w = new TestWorld();
+        var (_, rope, _) = Rope(w, length: 6f);
+        var shelf = w.Box("Shelf", new Vector3(1.5f, 4f, 0), new Vector3(6, 0.2f, 2));
+        w.Steps(600);
+        Assert.True(rope.IsResting);
+
+        shelf.Destroy();
+        w.Steps(60);
+        Assert.True(rope.ParticleWorldPosition(8).Y < 3.5f, $"the middle stayed at {rope.ParticleWorldPosition(8)}");
+
+        w.Steps(800);
+        Assert.True(rope.IsResting);
+        rope.gravity = new Vector3(0f, 9.81f, 0f);
+        w.Steps(60);
+        Assert.True(rope.ParticleWorldPosition(8).Y > 5.5f, $"the middle stayed at {rope.ParticleWorldPosition(8)}");
+    }
+
     private static Vector3 NearestParticle(RopeSolver rope, Vector3 point)
     {
         var best = rope.Particles[0];

@@ -87,6 +87,35 @@ public sealed class RagdollPassengerTests : IDisposable
         Assert.All(passengers.SelectMany(p => p.RigidBodies), b => Assert.False(b.IsKinematic, b.Name));
     }
 
+    [Fact]
+    public void At_the_dead_stop_only_the_parts_a_belt_holds_are_swept_and_only_for_the_brace()
+    {
+        _game.Load(ShippedLevelList.NumberOf("L04"));
+        var passengers = Passengers;
+        var swept = passengers.ToDictionary(p => p, _ => new HashSet<string>());
+        double? firstSwept = null, lastSwept = null;
+        double clock = 0;
+
+        var run = _game.Play(eachFrame: () =>
+        {
+            clock += _game.Game.Host.FrameDelta;
+            foreach (var p in passengers)
+                foreach (var body in p.RigidBodies)
+                {
+                    if (!body.ContinuousCollision) continue;
+                    swept[p].Add(body.Name);
+                    firstSwept ??= clock;
+                    lastSwept = clock;
+                }
+        });
+
+        Assert.True(run.Won, run.ToString());
+        foreach (var p in passengers) Assert.Equal(new[] { "Chest", p.Name }.Order(), swept[p].Order());
+        Assert.NotNull(firstSwept);
+        Assert.InRange(lastSwept!.Value - firstSwept.Value, CarInsideController.BraceSeconds - 0.05, CarInsideController.BraceSeconds + 0.05);
+        Assert.All(passengers.SelectMany(p => p.RigidBodies), b => Assert.False(b.ContinuousCollision, b.Name));
+    }
+
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void Belted_passengers_stay_whole_and_in_their_seats(int number)

@@ -102,6 +102,23 @@ public sealed class ShippedLevelTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void Every_buckle_meets_the_belt_ends_and_never_the_passengers(int number)
+    {
+        _game.Load(number);
+        var layers = _game.Game.Runtime.Layers;
+        int dummy = layers.IndexOf(GroundTrigger.DummyLayerName);
+        var buckles = _game.Level.FindAllInTree<BucklesTrigger>();
+        Assert.NotEmpty(buckles);
+        foreach (var buckle in buckles)
+        {
+            Assert.False(layers.Collide(buckle.Owner.Layer, dummy), $"level {number}: {buckle.Name} meets the passengers");
+            foreach (var belt in _game.Belts)
+                Assert.True(layers.Collide(buckle.Owner.Layer, belt.Owner.Layer), $"level {number}: {buckle.Name} misses {belt.Name}");
+        }
+    }
+
     public static TheoryData<int, int> Screens() => new() { { 540, 960 }, { 960, 540 } };
 
     [Theory]

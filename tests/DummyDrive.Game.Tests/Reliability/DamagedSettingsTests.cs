@@ -14,7 +14,15 @@ public sealed class DamagedSettingsTests
     {
         using var game = new TestGame();
 
-        Assert.Equal(new[] { "Default" }.Concat(LayerSettings.BuiltIn().layers), game.Runtime.Layers.Names);
+        var builtIn = LayerSettings.BuiltIn();
+        var layers = game.Runtime.Layers;
+        Assert.Equal(new[] { "Default" }.Concat(builtIn.layers), layers.Names);
+        foreach (var a in layers.Names)
+            foreach (var b in layers.Names)
+            {
+                bool ignored = builtIn.ignoredCollisions.Any(p => p.Contains(a) && p.Contains(b) && (a != b || p[0] == p[1]));
+                Assert.True(layers.Collide(layers.IndexOf(a), layers.IndexOf(b)) != ignored, $"{a} and {b}");
+            }
         Assert.Equal(Switches.Of(new BuildSetting()), Switches.Of(BuildSetting.Instance));
         Assert.Empty(game.Log.Lines(LogLevel.Error));
     }

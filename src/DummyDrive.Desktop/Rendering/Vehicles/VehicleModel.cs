@@ -13,6 +13,12 @@ namespace DummyDrive.Desktop.Rendering.Vehicles;
 public sealed class VehicleModel : IDisposable
 {
     public List<ModelPiece> Body { get; } = new();
+
+    /// <summary>
+    /// The body again for its road shadow: plain boxes and coarse rounds, since a flat dark outline shows neither
+    /// bevels nor facets, in a quarter of the body's triangles.
+    /// </summary>
+    public List<ModelPiece> ShadowBody { get; } = new();
     public List<ModelPiece> Lamps { get; } = new();
     public List<ModelPiece> Glass { get; } = new();
     public List<ModelPiece> Windscreen { get; } = new();
@@ -29,6 +35,7 @@ public sealed class VehicleModel : IDisposable
         WheelRadius = MathF.Max(look.wheelRadius, 0.05f);
         var parts = VehicleParts.Build(look);
         var body = new BatchMeshWriter();
+        var shadow = new BatchMeshWriter();
         var lamps = new BatchMeshWriter();
         var glass = new BatchMeshWriter();
         var windscreen = new BatchMeshWriter();
@@ -43,8 +50,10 @@ public sealed class VehicleModel : IDisposable
             }
             var writer = part.Unlit ? lamps : part.Windscreen ? windscreen : part.Clear ? glass : body;
             Bake(writer, part, part.Place(0), library);
+            if (writer == body) Bake(shadow, part, part.Place(0), library, forShadow: true);
         }
         Collect(body, Body, baked);
+        Collect(shadow, ShadowBody, baked);
         Collect(lamps, Lamps, baked);
         Collect(glass, Glass, baked);
         Collect(windscreen, Windscreen, baked);
@@ -68,28 +77,31 @@ public sealed class VehicleModel : IDisposable
         foreach (var (mesh, centre, radius) in scratch) into.Add(new ModelPiece(mesh, centre, radius));
     }
 
-    private static void Bake(BatchMeshWriter writer, in LookPart part, Matrix4x4 place, MeshLibrary library)
+    private static void Bake(BatchMeshWriter writer, in LookPart part, Matrix4x4 place, MeshLibrary library, bool forShadow = false)
     {
         var color = part.Color.ToRaylib();
         switch (part.Primitive)
         {
             case LookPrimitive.Box:
             {
-                var box = MeshBuilder.BevelBox(part.Size, Bevel(part.Size));
+                var box = forShadow ? new MeshBuilder().Box(Vector3.Zero, part.Size) : MeshBuilder.BevelBox(part.Size, Bevel(part.Size));
                 writer.Add(box.Positions, box.Normals, box.Indices, place, color);
                 break;
             }
             case LookPrimitive.Ring:
             {
-                var ring = MeshBuilder.Ring(part.Size.X, part.Size.Y);
+                var ring = forShadow ? MeshBuilder.Ring(part.Size.X, part.Size.Y, 10, 3) : MeshBuilder.Ring(part.Size.X, part.Size.Y);
                 writer.Add(ring.Positions, ring.Normals, ring.Indices, place, color);
                 break;
             }
             case LookPrimitive.Cylinder:
-                writer.Add(library.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(part.Size) * place, color);
+            {
+                var cylinder = forShadow ? library.ShadowOf(library.Cylinder) : library.Cylinder;
+                writer.Add(cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(part.Size) * place, color);
                 break;
+            }
             case LookPrimitive.Sphere:
-                writer.Add(library.Sphere, Matrix4x4.CreateScale(part.Size.X) * place, color);
+                writer.Add(forShadow ? library.ShadowOf(library.Sphere) : library.Sphere, Matrix4x4.CreateScale(part.Size.X) * place, color);
                 break;
         }
     }
@@ -100,6 +112,7 @@ public sealed class VehicleModel : IDisposable
     public void Dispose()
     {
         foreach (var piece in Body) Raylib.UnloadMesh(piece.Mesh);
+        foreach (var piece in ShadowBody) Raylib.UnloadMesh(piece.Mesh);
         foreach (var piece in Lamps) Raylib.UnloadMesh(piece.Mesh);
         foreach (var piece in Glass) Raylib.UnloadMesh(piece.Mesh);
         foreach (var piece in Windscreen) Raylib.UnloadMesh(piece.Mesh);

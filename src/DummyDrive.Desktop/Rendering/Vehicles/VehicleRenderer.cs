@@ -70,12 +70,8 @@ public sealed class VehicleRenderer : IDisposable
             entry.Placed = true;
             Cabins.Add(new Cabin(world, look.floor + 0.012f,
                 new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
-            foreach (var piece in entry.Model.Body)
-            {
-                var item = new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius);
-                items.Add(item);
-                shadows.Add(item);
-            }
+            foreach (var piece in entry.Model.Body) items.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Glass) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
             if (!LooksInFromAhead(look, eye))
