@@ -19,11 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly StrapMeshes _ropeMeshes = new();
     private readonly List<RopeSolver> _ropes = new();
-    private readonly Shader _shader;
-    private readonly int _unlitLocation;
-    private readonly int _fogColorLocation;
-    private readonly int _skyColorLocation;
-    private readonly int _viewPositionLocation;
+    private readonly LitProgram _pixelFog;
+    private readonly LitProgram _vertexFog;
     private Material _material;
     private readonly DrawList _items = new();
     private readonly ShapeBatches _batches;
@@ -44,16 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        var ground = new Vector3(0.42f, 0.38f, 0.32f);
+        _pixelFog = new LitProgram(false, SunDirection, ground, FogDensity);
+        _vertexFog = new LitProgram(true, SunDirection, ground, FogDensity);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
-        _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
-        _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
-        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPos");
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        _material.Shader = _pixelFog.Shader;
         _flatShader = Raylib.LoadShaderFromMemory(LitShaderSource.FlatVertex, LitShaderSource.FlatFragment);
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flatShader;
@@ -174,19 +166,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
     public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
     {
-        Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
-        if (Matrix4x4.Invert(view, out var eye))
-            Raylib.SetShaderValue(_shader, _viewPositionLocation, eye.Translation, ShaderUniformDataType.Vec3);
+        Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
+        _pixelFog.SetFrame(Colors.Rgb(sky), eye);
+        _vertexFog.SetFrame(Colors.Rgb(sky), eye);
         Begin3D(view, projection);
         _items.Prepare(view, projection);
-        float unlit = -1f;
+        var drawnItems = _items.Drawn;
+        MergeShadows(drawnItems);
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
         bool blending = true;
         int drawn = 0;
-        foreach (ref readonly var item in _items.Drawn)
+        for (int k = 0; k < drawnItems.Length; k++)
         {
+            ref readonly var item = ref drawnItems[k];
+            var merge = _mergedInto[k];
+            // A merged shadow draws where its first caster would have, and stands for the others.
+            if (merge is not null && !merge.TakeFirst()) continue;
             // The raster threads start on the first items while this thread submits the rest.
             if (++drawn % FlushEvery == 0) GlFlush.Now();
             if (blending == item.Opaque)
@@ -200,10 +196,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 clipping = item.Cabin > 0;
                 ClipPlanes.Set(4, clipping);
             }
+            var mesh = merge?.Mesh ?? item.Mesh;
+            var model = merge is null ? Matrix4x4.Transpose(item.Model) : Matrix4x4.Identity;
             if (item.Cabin == DrawItem.RoadShadow)
             {
                 _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, _flatMaterial, Matrix4x4.Transpose(item.Model));
+                Raylib.DrawMesh(mesh, _flatMaterial, model);
                 continue;
             }
             if (item.Cabin > 0)
@@ -213,15 +211,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
                 Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
                 _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                Raylib.DrawMesh(item.Mesh, _clipMaterial, Matrix4x4.Transpose(item.Model));
+                Raylib.DrawMesh(mesh, _clipMaterial, model);
                 continue;
             }
-            float wanted = item.Unlit ? 1f : 0f;
-            if (wanted != unlit)
-            {
-                unlit = wanted;
-                Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
-            }
+            var program = FogPerPixel(item) ? _pixelFog : _vertexFog;
+            program.SetUnlit(item.Unlit);
+            _material.Shader = program.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             if (item.OnTop) Rlgl.DisableDepthTest();
             Raylib.DrawMesh(item.Mesh, _material, Matrix4x4.Transpose(item.Model));
@@ -229,14 +224,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (clipping) ClipPlanes.Set(4, false);
         if (!blending) Rlgl.EnableColorBlend();
-        DrawCalls = _items.Count;
+        DrawCalls = drawn;
         End3D();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
     }
 
+    /// <summary>
+    /// Gathers the shadows left after culling into one mesh for the road and one per cabin floor; <see cref="_mergedInto"/>
+    /// then tells, per drawn item, the merged shadow that draws it. A strap's mesh changes every frame and has no
+    /// bounds of its own, so its shadows are drawn apart.
+    /// </summary>
+    private void MergeShadows(ReadOnlySpan<DrawItem> drawn)
+    {
+        if (_mergedInto.Length < drawn.Length) Array.Resize(ref _mergedInto, Math.Max(drawn.Length, _mergedInto.Length * 2));
+        _roadShadow.Clear();
+        int cabins = _vehicles.Cabins.Count;
+        while (_cabinShadows.Count < cabins) _cabinShadows.Add(new ShadowGroup());
+        for (int c = 0; c < cabins; c++) _cabinShadows[c].Clear();
+        for (int k = 0; k < drawn.Length; k++)
+        {
+            ref readonly var item = ref drawn[k];
+            var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1] : null;
+            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Shadow.TryAdd(item) ? group : null;
+        }
+        _roadShadow.Finish();
+        for (int c = 0; c < cabins; c++) _cabinShadows[c].Finish();
+    }
+
+    private readonly ShadowGroup _roadShadow = new();
+    private readonly List<ShadowGroup> _cabinShadows = new();
+    private ShadowGroup?[] _mergedInto = new ShadowGroup?[256];
+
     /// <summary>Draw calls between flushes: each costs llvmpipe a new binning scene, and 40 measured as well as 80.</summary>
     private const int FlushEvery = 40;
+
+    private const float FogDensity = 0.00004f;
+
+    /// <summary>
+    /// The fog, 1 - e^(-density d²), bends at most by 2·density per square metre, so across anything within this radius
+    /// the vertices' fog, interpolated, is off the pixels' by at most density·r², under a step of 255.
+    /// </summary>
+    private const float VertexFogRadius = 12f;
+
+    /// <summary>What is big (the ground, a stretch of road, a building) or of unknown size keeps its fog per pixel.</summary>
+    private static bool FogPerPixel(in DrawItem item) => item.LocalRadius < 0 || item.WorldBounds().Radius > VertexFogRadius;
 
     /// <summary>Sets raylib's matrices to ours for the 3D pass; raylib wants them transposed.</summary>
     public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -381,10 +413,13 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_shader);
+        _pixelFog.Dispose();
+        _vertexFog.Dispose();
         Raylib.UnloadShader(_clipShader);
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
+        _roadShadow.Dispose();
+        foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();
         _vehicles.Dispose();
         Raylib.UnloadMesh(_roadMarks);

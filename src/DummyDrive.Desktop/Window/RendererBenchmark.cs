@@ -59,7 +59,7 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
             ours.Mean / bare.Mean, ours.Percentile(50) / bare.Percentile(50)));
     }
 
-    /// <summary>Draws and triangles of the last frame by kind: what the submitting thread shades and bins.</summary>
+    /// <summary>Items and triangles of the last frame by kind: what the submitting thread shades and bins.</summary>
     private static string Breakdown(ReadOnlySpan<DrawItem> items)
     {
         Span<int> draws = stackalloc int[4];
@@ -71,7 +71,7 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
             triangles[kind] += item.Mesh.TriangleCount;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"{triangles[0] + triangles[1] + triangles[2] + triangles[3]} triangles; opaque {draws[0]} calls {triangles[0]} triangles, road shadows {draws[1]} calls {triangles[1]}, cabin shadows {draws[2]} calls {triangles[2]}, translucent {draws[3]} calls {triangles[3]}");
+            $"{triangles[0] + triangles[1] + triangles[2] + triangles[3]} triangles; opaque {draws[0]} items {triangles[0]} triangles, road shadows {draws[1]} items {triangles[1]}, cabin shadows {draws[2]} items {triangles[2]}, translucent {draws[3]} items {triangles[3]}");
     }
 
     private static unsafe void DrawBare(Material material, DrawItem item)
