@@ -8,6 +8,9 @@ public sealed class LevelFigures
     public string Outcome { get; set; } = "";
     public double SimulatedSeconds { get; set; }
     public double WallSeconds { get; set; }
+
+    /// <summary>The processor time the whole process spent meanwhile: on a pinned, shared machine it leaves out the time others took the core.</summary>
+    public double CpuSeconds { get; set; }
     public int Gen2Collections { get; set; }
 
     /// <summary>The median wall time of one physics step between Go and the end panel.</summary>

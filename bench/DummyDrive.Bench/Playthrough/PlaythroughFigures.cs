@@ -143,6 +143,7 @@ public static class PlaythroughFigures
         LevelFigures? current = null;
         double simStart = 0;
         long wallStart = 0;
+        double cpuStart = 0;
         int gen2Start = 0;
         var bot = new PlaythroughBot(runtime, levels, unbelted: false, report =>
         {
@@ -150,6 +151,7 @@ public static class PlaythroughFigures
             current.Outcome = report.Outcome;
             current.SimulatedSeconds = runtime.Time.Elapsed - simStart;
             current.WallSeconds = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
+            current.CpuSeconds = ProcessorClock.Seconds() - cpuStart;
             current.Gen2Collections = GC.CollectionCount(2) - gen2Start;
             current.StepMedianMs = clock.TakeMedian();
             phases?.NameLevel(report.Template);
@@ -161,6 +163,7 @@ public static class PlaythroughFigures
             figures.Add(current = new LevelFigures { Level = level });
             simStart = runtime.Time.Elapsed;
             wallStart = Stopwatch.GetTimestamp();
+            cpuStart = ProcessorClock.Seconds();
             gen2Start = GC.CollectionCount(2);
             clock.TakeMedian();
             phases?.BeginLevel("");
@@ -216,7 +219,8 @@ public static class PlaythroughFigures
         double sim = levels.Sum(l => l.SimulatedSeconds), wall = levels.Sum(l => l.WallSeconds);
         long bytes = levels.Sum(l => l.RunBytes);
         int frames = levels.Sum(l => l.RunFrames);
-        Console.WriteLine(($"  total: sim {sim:F1} s in {wall * 1000:F0} ms wall = {sim / wall:F0} sim s/wall s; " +
+        double cpu = levels.Sum(l => l.CpuSeconds);
+        Console.WriteLine(($"  total: sim {sim:F1} s in {wall * 1000:F0} ms wall = {sim / wall:F0} sim s/wall s ({cpu * 1000:F0} ms of processor time = {sim / cpu:F0} sim s/cpu s); " +
                             $"{(frames > 0 ? (double)bytes / frames : 0):F0} B/frame in steady state; gen-2 collections {levels.Sum(l => l.Gen2Collections)}"));
         var heaviest = levels.MaxBy(l => l.StepMedianMs)!;
         Console.WriteLine($"  heaviest step: level {heaviest.Level} {heaviest.Template}, median {heaviest.StepMedianMs:F3} ms per physics step of its run");

@@ -3,13 +3,15 @@ namespace DummyDrive.Desktop.Rendering;
 /// <summary>
 /// Our lighting: a sun with a soft highlight and a sky/ground hemisphere fill, worked out per vertex (llvmpipe spends its time
 /// on per-pixel work and on the vertex stage of the calling thread, so the model matrix is never needed),
-/// and distance fog per pixel from the view depth. raylib binds the standard attribute and matrix names
+/// and distance fog from the view depth, per pixel on what is big and per vertex on the rest. raylib binds the standard attribute and matrix names
 /// itself and uploads the material colour as colDiffuse.
 /// </summary>
 public static class LitShaderSource
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>The vertex program; with fog per vertex it mixes in the fog itself, for <see cref="PassFragment"/>.</summary>
+    public static string Vertex(bool fogPerVertex) => "#version 330\n" + (fogPerVertex ? "#define FOG_PER_VERTEX\n" : "") + VertexBody;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -23,11 +25,15 @@ public static class LitShaderSource
         uniform vec3 groundColor;
         uniform float unlit;
         out vec4 fragColor;
+        #ifdef FOG_PER_VERTEX
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        #else
         out float fragDepth;
+        #endif
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-            fragDepth = gl_Position.w;
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             float diffuse = max(dot(n, -sunDirection), 0.0);
             vec3 fill = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
@@ -42,6 +48,12 @@ public static class LitShaderSource
             vec3 over = max(lit - vec3(0.75), vec3(0.0));
             lit = min(lit, vec3(0.75)) + 0.25 * (vec3(1.0) - exp(-over * 4.0));
             fragColor = vec4(mix(lit, base.rgb, unlit), base.a);
+        #ifdef FOG_PER_VERTEX
+            float fog = clamp(1.0 - exp(-fogDensity * gl_Position.w * gl_Position.w), 0.0, 1.0);
+            fragColor.rgb = mix(fragColor.rgb, fogColor, fog);
+        #else
+            fragDepth = gl_Position.w;
+        #endif
         }
         """;
 
@@ -56,6 +68,20 @@ public static class LitShaderSource
         {
             float fog = clamp(1.0 - exp(-fogDensity * fragDepth * fragDepth), 0.0, 1.0);
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog), fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// With fog per vertex: the colour as the vertices made it. The fog's curve bends so little that across anything
+    /// a few metres big the vertices' fog, interpolated, is the pixels' own to within a step of 255.
+    /// </summary>
+    public const string PassFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 

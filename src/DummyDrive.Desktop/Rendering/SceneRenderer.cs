@@ -19,11 +19,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly StrapMeshes _ropeMeshes = new();
     private readonly List<RopeSolver> _ropes = new();
-    private readonly Shader _shader;
-    private readonly int _unlitLocation;
-    private readonly int _fogColorLocation;
-    private readonly int _skyColorLocation;
-    private readonly int _viewPositionLocation;
+    private readonly LitProgram _pixelFog;
+    private readonly LitProgram _vertexFog;
     private Material _material;
     private readonly DrawList _items = new();
     private readonly ShapeBatches _batches;
@@ -44,16 +41,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
+        var ground = new Vector3(0.42f, 0.38f, 0.32f);
+        _pixelFog = new LitProgram(false, SunDirection, ground, FogDensity);
+        _vertexFog = new LitProgram(true, SunDirection, ground, FogDensity);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _unlitLocation = Raylib.GetShaderLocation(_shader, "unlit");
-        _fogColorLocation = Raylib.GetShaderLocation(_shader, "fogColor");
-        _skyColorLocation = Raylib.GetShaderLocation(_shader, "skyColor");
-        _viewPositionLocation = Raylib.GetShaderLocation(_shader, "viewPos");
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "sunDirection"), SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "groundColor"), new Vector3(0.42f, 0.38f, 0.32f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogDensity"), 0.00004f, ShaderUniformDataType.Float);
+        _material.Shader = _pixelFog.Shader;
         _flatShader = Raylib.LoadShaderFromMemory(LitShaderSource.FlatVertex, LitShaderSource.FlatFragment);
         _flatMaterial = Raylib.LoadMaterialDefault();
         _flatMaterial.Shader = _flatShader;
@@ -174,15 +166,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
     public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
     {
-        Raylib.SetShaderValue(_shader, _fogColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _skyColorLocation, Colors.Rgb(sky), ShaderUniformDataType.Vec3);
-        if (Matrix4x4.Invert(view, out var eye))
-            Raylib.SetShaderValue(_shader, _viewPositionLocation, eye.Translation, ShaderUniformDataType.Vec3);
+        Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
+        _pixelFog.SetFrame(Colors.Rgb(sky), eye);
+        _vertexFog.SetFrame(Colors.Rgb(sky), eye);
         Begin3D(view, projection);
         _items.Prepare(view, projection);
         var drawnItems = _items.Drawn;
         Merge(drawnItems);
-        float unlit = -1f;
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
         bool blending = true;
@@ -224,12 +214,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(mesh, _clipMaterial, model);
                 continue;
             }
-            float wanted = item.Unlit ? 1f : 0f;
-            if (wanted != unlit)
-            {
-                unlit = wanted;
-                Raylib.SetShaderValue(_shader, _unlitLocation, unlit, ShaderUniformDataType.Float);
-            }
+            var program = FogPerPixel(item) ? _pixelFog : _vertexFog;
+            program.SetUnlit(item.Unlit);
+            _material.Shader = program.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
             if (item.OnTop) Rlgl.DisableDepthTest();
             Raylib.DrawMesh(mesh, _material, model);
@@ -273,8 +260,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Pieces this small cost more as draws of their own than as vertices moved here; larger meshes keep their draw.</summary>
     private const int LitPieceVertices = 2000;
 
+    /// <summary>Only what takes its fog per vertex is merged, so the merged mesh draws with one program.</summary>
     private static bool IsLitPiece(in DrawItem item) =>
-        !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices;
+        !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices && !FogPerPixel(item);
 
     private readonly MergedGroup _roadShadow = new(lit: false);
     private readonly MergedGroup _litPieces = new(lit: true);
@@ -283,6 +271,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draw calls between flushes: each costs llvmpipe a new binning scene, and 40 measured as well as 80.</summary>
     private const int FlushEvery = 40;
+
+    private const float FogDensity = 0.00004f;
+
+    /// <summary>
+    /// The fog, 1 - e^(-density d²), bends at most by 2·density per square metre, so across anything within this radius
+    /// the vertices' fog, interpolated, is off the pixels' by at most density·r², under a step of 255.
+    /// </summary>
+    private const float VertexFogRadius = 12f;
+
+    /// <summary>What is big (the ground, a stretch of road, a building) or of unknown size keeps its fog per pixel.</summary>
+    private static bool FogPerPixel(in DrawItem item) => item.LocalRadius < 0 || item.WorldBounds().Radius > VertexFogRadius;
 
     /// <summary>Sets raylib's matrices to ours for the 3D pass; raylib wants them transposed.</summary>
     public static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -427,7 +426,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_shader);
+        _pixelFog.Dispose();
+        _vertexFog.Dispose();
         Raylib.UnloadShader(_clipShader);
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();

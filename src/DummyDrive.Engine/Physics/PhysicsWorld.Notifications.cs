@@ -1,3 +1,4 @@
+using System.Numerics;
 using DummyDrive.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -17,6 +18,11 @@ public sealed partial class PhysicsWorld
     private readonly Comparison<PhysicsEvent> _compareEvents = PhysicsEvent.Compare;
     private HashSet<ColliderPair> _triggerPairs = new();
     private HashSet<ColliderPair> _triggerPairsNow = new();
+    private Dictionary<ColliderPair, TriggerTest> _stillTests = new();
+    private Dictionary<ColliderPair, TriggerTest> _stillTestsNow = new();
+
+    /// <summary>How far, in units, two bodies that are not simulated may move relative to each other before their trigger pair is tested again.</summary>
+    private const float StillPairDrift = 1e-5f;
 
     private void OnBeginCollide(Arbiter arbiter)
     {
@@ -67,10 +73,15 @@ public sealed partial class PhysicsWorld
                 if (!triggerReports && !Reports(otherShape.Record)) continue;
                 // The tree's boxes are padded; shapes whose own boxes are apart cannot overlap.
                 if (BoxesApart(box, otherShape.WorldBoundingBox)) continue;
-                if (!Overlaps(shape, host, otherShape, otherHost)) continue;
-                _triggerPairsNow.Add(new ColliderPair(trigger, other));
+                var pair = new ColliderPair(trigger, other);
+                bool overlapping = host.MotionType != MotionType.Dynamic && otherHost.MotionType != MotionType.Dynamic
+                    ? OverlapsStill(pair, shape, host, otherShape, otherHost)
+                    : Overlaps(shape, host, otherShape, otherHost);
+                if (overlapping) _triggerPairsNow.Add(pair);
             }
         }
+        (_stillTests, _stillTestsNow) = (_stillTestsNow, _stillTests);
+        _stillTestsNow.Clear();
         foreach (var p in _triggerPairs)
             if (!_triggerPairsNow.Contains(p)) _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, p.A, p.B));
         foreach (var p in _triggerPairsNow)
@@ -101,6 +112,29 @@ public sealed partial class PhysicsWorld
             if (components[i] is ITriggerEnterHandler or ITriggerExitHandler) return true;
         return false;
     }
+
+    /// <summary>
+    /// The overlap of a pair of which neither body is simulated: moved by code alike, such as a buckle and a belt end
+    /// of one car, or a resting passenger against its buckle, they keep the answer of their last test.
+    /// </summary>
+    private bool OverlapsStill(ColliderPair pair, ColliderShape a, JBody hostA, ColliderShape b, JBody hostB)
+    {
+        var inverse = Quaternion.Conjugate(hostA.Orientation);
+        var position = Vector3.Transform((Vector3)hostB.Position - (Vector3)hostA.Position, inverse);
+        var rotation = Quaternion.Concatenate(hostB.Orientation, inverse);
+        if (_stillTests.TryGetValue(pair, out var last) && ReferenceEquals(last.A, a) && ReferenceEquals(last.B, b)
+            && Vector3.DistanceSquared(last.RelativePosition, position) <= StillPairDrift * StillPairDrift
+            && Vector4.DistanceSquared(ToVector(last.RelativeRotation), ToVector(rotation)) <= StillPairDrift * StillPairDrift)
+        {
+            _stillTestsNow[pair] = last;
+            return last.Overlapping;
+        }
+        bool overlapping = Overlaps(a, hostA, b, hostB);
+        _stillTestsNow[pair] = new TriggerTest(a, b, position, rotation, overlapping);
+        return overlapping;
+    }
+
+    private static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
 
     private static bool Overlaps(ColliderShape a, JBody hostA, ColliderShape b, JBody hostB)
     {

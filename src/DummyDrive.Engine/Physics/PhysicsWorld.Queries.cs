@@ -1,6 +1,7 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace DummyDrive.Engine.Physics;
@@ -64,20 +65,101 @@ public sealed partial class PhysicsWorld
     {
         if (_shutDown) return false;
         bool moved = false;
-        var sphere = SupportPrimitives.CreateSphere(radius);
         foreach (var shape in candidates)
         {
             if (shape.Record.HostBody is not { } host) continue;
             // The tree's boxes are padded; a shape whose own box the sphere misses cannot push it.
             if (SphereMissesBox(position, radius, shape.WorldBoundingBox)) continue;
-            JQuaternion orientation = host.Orientation;
-            JVector relative = (Vector3)host.Position - position;
-            if (!NarrowPhase.MprEpa(sphere, shape, orientation, relative, out _, out _, out var normal, out float depth, 0.02f)) continue;
-            if (depth <= 0f) continue;
-            position -= (Vector3)normal * depth;
+            if (!SphereDepth(shape, host, position, radius, out var outward, out float depth) || depth <= SettleDepth) continue;
+            position += outward * (depth - SettleDepth);
             moved = true;
         }
         return moved;
+    }
+
+    /// <summary>
+    /// How far a pushed sphere is left inside what it lies on. A belt's hull is built from its settled tube; a
+    /// belt that only touches the lap lets the pelvis slide under it in the first step of a dead stop, one
+    /// pressed a millimetre in holds from that step on.
+    /// </summary>
+    internal const float SettleDepth = 0.001f;
+
+    /// <summary>
+    /// How deep a sphere reaches into a shape, and the way out of it. Boxes, capsules and spheres, nearly every
+    /// solid a rope lies against, are answered exactly in the shape's own space, which costs a fraction of the
+    /// general search that hulls still take.
+    /// </summary>
+    private static bool SphereDepth(ColliderShape shape, Jitter2.Dynamics.RigidBody host, Vector3 center, float radius, out Vector3 outward, out float depth)
+    {
+        JVector inBody = JVector.ConjugatedTransform((JVector)center - host.Position, host.Orientation);
+        Vector3 local = JVector.TransposedTransform(inBody - shape.Translation, shape.Transformation);
+        Vector3 localOut;
+        switch (shape.OriginalShape)
+        {
+            case BoxShape box:
+                if (!SphereInBox(local, (Vector3)box.Size * 0.5f, radius, out localOut, out depth)) break;
+                outward = ToWorld(localOut, shape, host);
+                return true;
+            case CapsuleShape capsule:
+                float half = capsule.Length * 0.5f;
+                if (!SphereNearPoint(local, new Vector3(0f, Math.Clamp(local.Y, -half, half), 0f), capsule.Radius + radius, out localOut, out depth)) break;
+                outward = ToWorld(localOut, shape, host);
+                return true;
+            case SphereShape sphere:
+                if (!SphereNearPoint(local, Vector3.Zero, sphere.Radius + radius, out localOut, out depth)) break;
+                outward = ToWorld(localOut, shape, host);
+                return true;
+            default:
+                var probe = SupportPrimitives.CreateSphere(radius);
+                JQuaternion orientation = host.Orientation;
+                JVector relative = (Vector3)host.Position - center;
+                if (NarrowPhase.MprEpa(probe, shape, orientation, relative, out _, out _, out var normal, out depth, 0.02f))
+                {
+                    outward = -(Vector3)normal;
+                    return true;
+                }
+                break;
+        }
+        outward = default;
+        depth = 0f;
+        return false;
+    }
+
+    private static Vector3 ToWorld(Vector3 localDirection, ColliderShape shape, Jitter2.Dynamics.RigidBody host) =>
+        JVector.Transform(JVector.Transform(localDirection, shape.Transformation), host.Orientation);
+
+    /// <summary>A sphere against the point of a segment or centre nearest it, with <paramref name="reach"/> the two radii together.</summary>
+    private static bool SphereNearPoint(Vector3 center, Vector3 nearest, float reach, out Vector3 outward, out float depth)
+    {
+        var away = center - nearest;
+        float distance = away.Length();
+        depth = reach - distance;
+        outward = distance > 1e-6f ? away / distance : Vector3.UnitX;
+        return depth > 0f;
+    }
+
+    /// <summary>A sphere against a box of half size <paramref name="half"/> about the origin: out through the nearest face when its centre is inside.</summary>
+    private static bool SphereInBox(Vector3 center, Vector3 half, float radius, out Vector3 outward, out float depth)
+    {
+        var nearest = Vector3.Clamp(center, -half, half);
+        if (nearest != center) return SphereNearPoint(center, nearest, radius, out outward, out depth);
+        var gap = half - Vector3.Abs(center);
+        if (gap.X <= gap.Y && gap.X <= gap.Z)
+        {
+            outward = new Vector3(center.X < 0f ? -1f : 1f, 0f, 0f);
+            depth = gap.X + radius;
+        }
+        else if (gap.Y <= gap.Z)
+        {
+            outward = new Vector3(0f, center.Y < 0f ? -1f : 1f, 0f);
+            depth = gap.Y + radius;
+        }
+        else
+        {
+            outward = new Vector3(0f, 0f, center.Z < 0f ? -1f : 1f);
+            depth = gap.Z + radius;
+        }
+        return true;
     }
 
     private static bool SphereMissesBox(Vector3 center, float radius, in JBoundingBox box)

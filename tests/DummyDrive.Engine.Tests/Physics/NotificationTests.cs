@@ -45,6 +45,46 @@ public class NotificationTests
     }
 
     [Fact]
+    public void PairOfBodiesMovedByCodeIsTestedAgainWhenTheyMoveApartOrChangeShape()
+    {
+        using var w = new TestWorld();
+        var zone = new SceneObject("Zone", null, w.Runtime);
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        var ball = zone.Add<SphereCollider>();
+        ball.radius = 1f;
+        ball.IsTrigger = true;
+        TestWorld.AddBody(zone, kinematic: true);
+        var log = zone.Add<EventRecorder>();
+        var crate = w.Box("Crate", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        TestWorld.AddBody(crate, kinematic: true);
+        var step = new Vector3(0.1f, 0, 0);
+        // Carried along together, the pair keeps overlapping without a second enter.
+        for (int i = 0; i < 50; i++)
+        {
+            zone.Transform.Position += step;
+            crate.Transform.Position += step;
+            w.Steps(1);
+        }
+        Assert.Equal(new[] { "enter Crate" }, log.Events);
+
+        // The zone stops; the crate creeps out along the diagonal, into the corner of the sphere's bounding box.
+        var diagonal = Vector3.Normalize(new Vector3(1, 1, 0)) * 0.01f;
+        for (int i = 0; i < 135; i++)
+        {
+            crate.Transform.Position += diagonal;
+            w.Steps(1);
+        }
+        Assert.Equal(new[] { "enter Crate", "exit Crate" }, log.Events);
+
+        // Nothing moves, but the crate grows back into the zone.
+        w.Steps(5);
+        crate.Get<BoxCollider>()!.size = new Vector3(1, 1, 1);
+        crate.Get<BoxCollider>()!.Refresh();
+        w.Steps(2);
+        Assert.Equal(new[] { "enter Crate", "exit Crate", "enter Crate" }, log.Events);
+    }
+
+    [Fact]
     public void PairNobodyListensToIsNotLostWhenAListenerArrives()
     {
         using var w = new TestWorld();

@@ -5,8 +5,8 @@ using DummyDrive.Engine.Physics;
 namespace DummyDrive.Engine.Tests.Physics;
 
 /// <summary>
-/// A rope particle pushed out of a solid ends just touching it, whatever the solid and however its body is
-/// turned.
+/// A rope particle pushed out of a solid ends pressed a millimetre into it, whatever the solid and however its
+/// body is turned: boxes, capsules and spheres are answered exactly, hulls by the general search.
 /// </summary>
 public class SpherePushOutTests
 {
@@ -17,7 +17,7 @@ public class SpherePushOutTests
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f),
         Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f));
 
-    /// <summary>Case, the sphere's centre and where it should end, both in the carrier's own space.</summary>
+    /// <summary>Case, the sphere's centre and where it would just touch the solid, both in the carrier's own space.</summary>
     public static TheoryData<string, Vector3, Vector3> Cases() => new()
     {
         // A box of 2 x 1 x 4 centred at (0.5, 0, 0).
@@ -36,7 +36,7 @@ public class SpherePushOutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_sphere_ends_just_touching_the_solid_it_was_in(string name, Vector3 start, Vector3 expected)
+    public void A_sphere_ends_pressed_a_millimetre_into_the_solid_it_was_in(string name, Vector3 start, Vector3 touching)
     {
         using var w = new TestWorld();
         var carrier = new SceneObject("Carrier", null, w.Runtime);
@@ -58,7 +58,8 @@ public class SpherePushOutTests
         w.Physics.PushOut(ref position, Radius, solids);
 
         var ended = carrier.Transform.InverseTransformPoint(position);
-        Assert.True(Vector3.Distance(expected, ended) < 2e-3f, $"{name}: ended at {ended}, not {expected}");
+        var expected = touching == start ? start : touching - Vector3.Normalize(touching - start) * PhysicsWorld.SettleDepth;
+        Assert.True(Vector3.Distance(expected, ended) < 2e-4f, $"{name}: ended at {ended}, not {expected}");
     }
 
     private static SceneObject Part(TestWorld w, SceneObject carrier, Vector3 at)
