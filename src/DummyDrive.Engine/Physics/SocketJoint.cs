@@ -25,8 +25,16 @@ public sealed class SocketJoint : Joint
     /// <summary>How much the cone and twist limits yield; see <see cref="Joint.DefaultLimitSoftness"/>.</summary>
     public float limitSoftness = DefaultLimitSoftness;
 
+    /// <summary>
+    /// Largest torque (N·m) with which this body is pulled back toward the pose the joint connected in; 0 leaves
+    /// it hanging free within its limits. A small one settles a head that would otherwise nod on its neck
+    /// whenever the car sways, while a crash's far larger forces still swing it to its limits.
+    /// </summary>
+    public float holdTorque;
+
     private ConeLimit? _cone;
     private TwistAngle? _twist;
+    private AngularServo? _hold;
 
     /// <summary>The current twist in degrees, 0 at the pose the joint connected in.</summary>
     public float TwistAngle => _twist is null ? 0f : (float)_twist.Angle * (180f / MathF.PI);
@@ -44,6 +52,12 @@ public sealed class SocketJoint : Joint
         _twist = world.CreateConstraint<Jitter2.Dynamics.Constraints.TwistAngle>(other, own);
         _twist.Initialize(worldAxis, worldAxis, AngularLimit.FromDegree(twistMin, twistMax));
         _twist.Softness = softness;
+        if (holdTorque > 0f)
+        {
+            _hold = world.CreateConstraint<AngularServo>(other, own);
+            _hold.Initialize();
+            _hold.MaximumTorque = holdTorque;
+        }
     }
 
     private protected override void RemoveLimits(World? world)
@@ -52,8 +66,10 @@ public sealed class SocketJoint : Joint
         {
             if (_cone is not null) world.Remove(_cone);
             if (_twist is not null) world.Remove(_twist);
+            if (_hold is not null) world.Remove(_hold);
         }
         _cone = null;
         _twist = null;
+        _hold = null;
     }
 }
