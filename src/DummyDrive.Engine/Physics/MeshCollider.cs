@@ -45,7 +45,7 @@ public sealed class MeshCollider : Collider
         for (int i = 0; i < source.Length; i++) points[i] = source[i] * scale;
         try
         {
-            var shape = new PointCloudShape(points);
+            var shape = new PointHullShape(points);
             PointCount = source.Length;
             return shape;
         }

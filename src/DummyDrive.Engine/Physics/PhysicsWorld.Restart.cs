@@ -20,6 +20,9 @@ public sealed partial class PhysicsWorld
             // further pass re-inserted every swept shape in the tree and made the half second after the stop
             // the dearest of a level.
             CcdIterations = 1,
+            // The library's default filter smooths contacts on triangle meshes; this game builds none, and the
+            // filter was asked about every contact of every step.
+            NarrowPhaseFilter = null,
         };
         world.BroadPhaseFilter = new LayerFilter(this);
         return world;

@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace DummyDrive.Engine.Physics;
+
+/// <summary>
+/// A point-cloud hull whose support point is found eight lanes at a time. The library's search compares lane
+/// by lane and was most of what a fastened belt's hull cost in every contact test against a passenger; this
+/// one returns the very point the library's would (the same dot products, the last of equal maxima), so the
+/// simulation does not change by a bit.
+/// </summary>
+internal sealed class PointHullShape : PointCloudShape
+{
+    private readonly float[]? _x, _y, _z;
+
+    public PointHullShape(JVector[] points) : base(points)
+    {
+        _x = new float[points.Length];
+        _y = new float[points.Length];
+        _z = new float[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            _x[i] = points[i].X;
+            _y[i] = points[i].Y;
+            _z[i] = points[i].Z;
+        }
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        // The base constructor asks for support points before this one has filled its arrays.
+        if (_x is null || _y is null || _z is null || !Vector256.IsHardwareAccelerated
+            || float.IsNaN(direction.X) || float.IsNaN(direction.Y) || float.IsNaN(direction.Z))
+        {
+            base.SupportMap(direction, out result);
+            return;
+        }
+
+        int length = _x.Length;
+        int grouped = length & ~7;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        var dx = Vector256.Create(direction.X);
+        var dy = Vector256.Create(direction.Y);
+        var dz = Vector256.Create(direction.Z);
+
+        var best = Vector256.Create(float.MinValue);
+        for (int i = 0; i < grouped; i += 8) best = Vector256.Max(best, Dot(ref xs, ref ys, ref zs, i, dx, dy, dz));
+        var best4 = Vector128.Max(best.GetLower(), best.GetUpper());
+        float max = MathF.Max(MathF.Max(best4.GetElement(0), best4.GetElement(1)), MathF.Max(best4.GetElement(2), best4.GetElement(3)));
+        for (int i = grouped; i < length; i++) max = MathF.Max(max, Dot(i, direction));
+
+        int index = LastAt(max, grouped, direction);
+        result = new JVector(_x[index], _y[index], _z[index]);
+        result += Shift;
+    }
+
+    // The last point whose dot product is the maximum, or the first point when none reaches the library's floor.
+    private int LastAt(float max, int grouped, in JVector direction)
+    {
+        for (int i = _x!.Length - 1; i >= grouped; i--)
+            if (Dot(i, direction) == max) return i;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y!);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z!);
+        var dx = Vector256.Create(direction.X);
+        var dy = Vector256.Create(direction.Y);
+        var dz = Vector256.Create(direction.Z);
+        var target = Vector256.Create(max);
+        for (int i = grouped - 8; i >= 0; i -= 8)
+        {
+            uint hits = Vector256.Equals(Dot(ref xs, ref ys, ref zs, i, dx, dy, dz), target).ExtractMostSignificantBits();
+            if (hits != 0) return i + 31 - BitOperations.LeadingZeroCount(hits);
+        }
+        return 0;
+    }
+
+    // x*dx + (y*dy + z*dz), in the library's order, so that equal points give equal sums and ties fall alike.
+    private float Dot(int i, in JVector d) => _x![i] * d.X + (_y![i] * d.Y + _z![i] * d.Z);
+
+    private static Vector256<float> Dot(ref float xs, ref float ys, ref float zs, int i,
+        Vector256<float> dx, Vector256<float> dy, Vector256<float> dz) =>
+        Vector256.LoadUnsafe(ref xs, (nuint)i) * dx
+        + (Vector256.LoadUnsafe(ref ys, (nuint)i) * dy + Vector256.LoadUnsafe(ref zs, (nuint)i) * dz);
+}
