@@ -26,8 +26,8 @@ args = parser.parse_args()
 games = args.game or [os.path.join(ROOT, "src/DummyDrive.Desktop/bin/Release/net10.0/DummyDrive")]
 
 
-def parse(spec):
-    words = spec.split()
+def parse(game):
+    words = game.split()
     env = dict(os.environ, DUMMYDRIVE_START_MARKS="1")
     while words and "=" in words[0] and not os.path.exists(words[0]):
         name, value = words.pop(0).split("=", 1)
@@ -35,11 +35,11 @@ def parse(spec):
     return " ".join(words), env
 
 
-programs = [(spec, *parse(spec)) for spec in games]
-walls = {spec: [] for spec in games}
+programs = [(game, *parse(game)) for game in games]
+walls = {game: [] for game in games}
 simulated = {}
 for _ in range(args.runs):
-    for spec, path, env in programs:
+    for game, path, env in programs:
         data = tempfile.mkdtemp(prefix="headless-run-")
         try:
             start = time.perf_counter()
@@ -50,12 +50,12 @@ for _ in range(args.runs):
             shutil.rmtree(data, ignore_errors=True)
         found = SUMMARY.search(run.stderr)
         if run.returncode != 0 or found is None:
-            sys.exit(f"{spec}: exit status {run.returncode}{'' if found else ', no summary line'}\n{run.stderr[-2000:]}")
-        walls[spec].append(wall)
-        simulated[spec] = float(found.group(1))
+            sys.exit(f"{game}: exit status {run.returncode}{'' if found else ', no summary line'}\n{run.stderr[-2000:]}")
+        walls[game].append(wall)
+        simulated[game] = float(found.group(1))
 
 first = statistics.median(walls[games[0]])
-for spec in games:
-    median = statistics.median(walls[spec])
-    print(f"{median:7.3f} s median  ({min(walls[spec]):.3f}–{max(walls[spec]):.3f})  {median / first:5.2f}×  "
-          f"{simulated[spec]:.2f} simulated s  {simulated[spec] / median:6.1f} simulated s per wall s  {spec}")
+for game in games:
+    median = statistics.median(walls[game])
+    print(f"{median:7.3f} s median  ({min(walls[game]):.3f}–{max(walls[game]):.3f})  {median / first:5.2f}×  "
+          f"{simulated[game]:.2f} simulated s  {simulated[game] / median:6.1f} simulated s per wall s  {game}")
