@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DummyDrive.Desktop.Autoplay;
+using DummyDrive.Desktop.Window;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Game.Game;
@@ -151,7 +152,7 @@ public static class PlaythroughFigures
             current.Outcome = report.Outcome;
             current.SimulatedSeconds = runtime.Time.Elapsed - simStart;
             current.WallSeconds = Stopwatch.GetElapsedTime(wallStart).TotalSeconds;
-            current.CpuSeconds = ProcessorClock.Seconds() - cpuStart;
+            current.CpuSeconds = CpuClock.WholeProcess() / 1000.0 - cpuStart;
             current.Gen2Collections = GC.CollectionCount(2) - gen2Start;
             current.StepMedianMs = clock.TakeMedian();
             phases?.NameLevel(report.Template);
@@ -163,7 +164,7 @@ public static class PlaythroughFigures
             figures.Add(current = new LevelFigures { Level = level });
             simStart = runtime.Time.Elapsed;
             wallStart = Stopwatch.GetTimestamp();
-            cpuStart = ProcessorClock.Seconds();
+            cpuStart = CpuClock.WholeProcess() / 1000.0;
             gen2Start = GC.CollectionCount(2);
             clock.TakeMedian();
             phases?.BeginLevel("");
