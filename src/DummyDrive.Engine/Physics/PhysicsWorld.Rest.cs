@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     private bool _restOnCarriers = true;
 
     /// <summary>How long, in seconds, a group must keep still relative to its carriers before it rests.</summary>
-    public float RestSeconds { get; set; } = 1f;
+    public float RestSeconds { get; set; } = 0.6f;
 
     /// <summary>How far, in units, a body may stray from where it was carried to during the wait and still rest.</summary>
     public float RestDrift { get; set; } = 0.005f;
