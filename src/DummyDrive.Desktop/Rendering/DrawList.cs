@@ -53,8 +53,8 @@ public sealed class DrawList
                 if ((MathF.Abs(p.Y) * sy + p.Z) / ny > radius) continue;
             }
             float depth = -p.Z;
-            // Translucent items after every opaque one, the farthest first.
-            _keys[kept] = _items[i].Opaque ? depth : 1e9f - depth;
+            // Translucent items after every opaque one, the farthest first; shadow quads between the two.
+            _keys[kept] = _items[i].Opaque ? depth : _items[i].Mask > 0 ? 5e8f + depth : 1e9f - depth;
             _order[kept] = i;
             kept++;
             if (_items[i].Coarse.VaoId != 0 && perspective && radius >= 0 && radius * sy < CoarseBelow * depth)
