@@ -163,9 +163,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Math.Clamp((1f - clip.Y / clip.W) * 0.5f * height, 0f, height);
     }
 
-    /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
-    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
+    /// <summary>
+    /// Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>, leaving
+    /// out the <paramref name="coveredBelow"/> rows at the bottom of the window that an opaque overlay will cover:
+    /// llvmpipe then neither bins nor rasterises anything there.
+    /// </summary>
+    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky, int coveredBelow = 0)
     {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool scissored = coveredBelow > 0 && coveredBelow < height;
+        if (scissored) Raylib.BeginScissorMode(0, 0, width, height - coveredBelow);
         Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
         _pixelFog.SetFrame(Colors.Rgb(sky), eye);
         _vertexFog.SetFrame(Colors.Rgb(sky), eye);
@@ -231,6 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = drawn;
         End3D();
+        if (scissored) Raylib.EndScissorMode();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
     }

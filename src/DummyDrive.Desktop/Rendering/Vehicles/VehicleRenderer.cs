@@ -79,7 +79,8 @@ public sealed class VehicleRenderer : IDisposable
             foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Glass) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
-            if (!LooksInFromAhead(look, eye))
+            bool inside = LooksInFromAhead(look, eye);
+            if (!inside)
                 foreach (var piece in entry.Model.Windscreen) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
             var spin = Matrix4x4.CreateRotationX(entry.Spin);
             foreach (var wheel in entry.Model.Wheels)
@@ -89,7 +90,9 @@ public sealed class VehicleRenderer : IDisposable
                 shadows.Add(item);
             }
             Casters.Add(new VehicleCasters(entry.Model, world, casters, shadows.Count - casters));
-            items.Add(new DrawItem(_contact, ContactPlace(look, world), ContactShade, true, 0.5f));
+            // From an inside view the floor and the dashboard hide the road under and just ahead of the vehicle, and a
+            // blended patch there would still be rasterised across the whole footprint.
+            if (!inside) items.Add(new DrawItem(_contact, ContactPlace(look, world), ContactShade, true, 0.5f));
         }
         _gone.Clear();
         foreach (var (look, entry) in _entries)
