@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Finish(_items, _carried);
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
-        foreach (var caster in _casters) AddShadow(caster);
+        AddVehicleShadows();
         if (ShowCues)
         {
             double now = Raylib.GetTime();
@@ -163,9 +163,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Math.Clamp((1f - clip.Y / clip.W) * 0.5f * height, 0f, height);
     }
 
-    /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
-    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
+    /// <summary>
+    /// Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>, leaving
+    /// out the <paramref name="coveredBelow"/> rows at the bottom of the window that an opaque overlay will cover:
+    /// llvmpipe then neither bins nor rasterises anything there.
+    /// </summary>
+    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky, int coveredBelow = 0)
     {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool scissored = coveredBelow > 0 && coveredBelow < height;
+        if (scissored) Raylib.BeginScissorMode(0, 0, width, height - coveredBelow);
         Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
         _pixelFog.SetFrame(Colors.Rgb(sky), eye);
         _vertexFog.SetFrame(Colors.Rgb(sky), eye);
@@ -198,6 +205,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var mesh = merge?.Mesh ?? item.Mesh;
             var model = merge is null ? Matrix4x4.Transpose(item.Model) : Matrix4x4.Identity;
+            if (item.Mask > 0)
+            {
+                _roadCache.Draw(item, model);
+                continue;
+            }
             if (item.Cabin == DrawItem.RoadShadow)
             {
                 _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
@@ -226,6 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = drawn;
         End3D();
+        if (scissored) Raylib.EndScissorMode();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
     }
@@ -250,7 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow
                 : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1]
                 : IsLitPiece(item) ? _litPieces : null;
-            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Merged.TryAdd(item) ? group : null;
+            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && item.Mask == 0 && group.Merged.TryAdd(item) ? group : null;
         }
         _roadShadow.Finish();
         _litPieces.Finish();
@@ -265,6 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices && !FogPerPixel(item);
 
     private readonly MergedGroup _roadShadow = new(lit: false);
+    private readonly RoadShadowCache _roadCache = new();
     private readonly MergedGroup _litPieces = new(lit: true);
     private readonly List<MergedGroup> _cabinShadows = new();
     private MergedGroup?[] _mergedInto = new MergedGroup?[256];
@@ -323,6 +337,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             -kx, 0, -kz, 0,
             0, 0, 1, 0,
             kx * height, height, kz * height, 1);
+    }
+
+    /// <summary>
+    /// Each vehicle's own body and wheels cast their road shadow through its cached texture where it holds, else
+    /// flattened one by one.
+    /// </summary>
+    private void AddVehicleShadows()
+    {
+        _roadCache.BeginFrame();
+        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        foreach (var vehicle in _vehicles.Casters)
+        {
+            var own = casters.Slice(vehicle.Start, vehicle.Count);
+            if (_roadCache.TryCover(vehicle, own, Flatten, _flatMaterial, ShadowColor, out var quad)) _items.Add(quad);
+            else
+                foreach (ref readonly var caster in own) AddShadow(caster);
+        }
+        _roadCache.ReleaseUnseen();
     }
 
     /// <summary>
@@ -432,6 +464,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
         _roadShadow.Dispose();
+        _roadCache.Dispose();
         _litPieces.Dispose();
         foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
             NarrowPhaseFilter = null,
         };
         world.BroadPhaseFilter = new LayerFilter(this);
+        BroadPhasePairTable.Shrink(world.DynamicTree);
         return world;
     }
 
