@@ -50,6 +50,9 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
     private readonly OverlayLineCache _analytics = new(developer.Analytics.CopyTo);
 
     public IReadOnlyList<OverlayItem> Items => _items;
+
+    /// <summary>Rows at the bottom of the window that this frame's overlay covers with an opaque strip: the scene need not be drawn there.</summary>
+    public int OpaqueBottom { get; private set; }
     public IReadOnlyList<OverlayButton> Buttons => _buttons;
 
     /// <summary>While a full-screen ad is up, the keys are its too: the game's back key must not reach the game.</summary>
@@ -97,6 +100,7 @@ public sealed class HostOverlayLayout(DesktopHost host, DeveloperOverlay develop
         bool panelComing = EndPanelComingIn();
         // The strip is the banner's whether or not one is up: the game never lays out there.
         if (modal is null) _items.Add(new OverlayItem(BannerStrip(screen), 0, EmptyStrip));
+        OpaqueBottom = modal is null ? (int)BannerStrip(screen).Size.Y : 0;
         for (int i = 0; i < views.Count; i++)
         {
             var view = views[i];

@@ -22,6 +22,13 @@ public sealed class DrawList
     /// </summary>
     public const float CoarseBelow = 0.06f;
 
+    /// <summary>Bounds this large (the ground, a road hundreds of metres long) mark an item that lies behind the rest.</summary>
+    public const float GroundRadius = 100f;
+
+    /// <summary>Sort key offset for those: past every other opaque item's depth, short of the translucent ones'.</summary>
+    private const float GroundKey = 8e8f;
+    private const float MaskKey = 9e8f;
+
     public int Count { get; private set; }
 
     public ReadOnlySpan<DrawItem> Drawn => _sorted.AsSpan(0, Count);
@@ -53,8 +60,10 @@ public sealed class DrawList
                 if ((MathF.Abs(p.Y) * sy + p.Z) / ny > radius) continue;
             }
             float depth = -p.Z;
-            // Translucent items after every opaque one, the farthest first.
-            _keys[kept] = _items[i].Opaque ? depth : 1e9f - depth;
+            // Translucent items after every opaque one, the farthest first. The ground and the long road lie under
+            // everything else, whatever their centre's depth: drawn after the other opaque items, only their uncovered
+            // pixels are shaded. Shadow quads blend onto the road, so they come after it and before the translucent items.
+            _keys[kept] = _items[i].Mask > 0 ? MaskKey + depth : !_items[i].Opaque ? 1e9f - depth : radius > GroundRadius ? GroundKey + depth : depth;
             _order[kept] = i;
             kept++;
             if (_items[i].Coarse.VaoId != 0 && perspective && radius >= 0 && radius * sy < CoarseBelow * depth)

@@ -99,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Finish(_items, _carried);
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
-        foreach (var caster in _casters) AddShadow(caster);
+        AddVehicleShadows();
         if (ShowCues)
         {
             double now = Raylib.GetTime();
@@ -111,13 +111,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
             {
-                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, Color.White, false, -1f);
+                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, Color.White, false, -1f) { Version = rope.MeshVersion };
                 _items.Add(item);
                 _carried.Add(item);
             }
         foreach (var item in _carried)
             if (!UnderCabinMat(item)) AddShadow(item);
         AddCabinShadows();
+        _cached.ReleaseUnseen();
         _ropeMeshes.ReleaseUnused();
         if (DrawRoad)
             foreach (var item in _environment) _items.Add(item);
@@ -163,9 +164,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return Math.Clamp((1f - clip.Y / clip.W) * 0.5f * height, 0f, height);
     }
 
-    /// <summary>Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>.</summary>
-    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky)
+    /// <summary>
+    /// Draws the collected items with our shader through <paramref name="view"/> and <paramref name="projection"/>, leaving
+    /// out the <paramref name="coveredBelow"/> rows at the bottom of the window that an opaque overlay will cover:
+    /// llvmpipe then neither bins nor rasterises anything there.
+    /// </summary>
+    public void Draw(Matrix4x4 view, Matrix4x4 projection, EngineColor sky, int coveredBelow = 0)
     {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        bool scissored = coveredBelow > 0 && coveredBelow < height;
+        if (scissored) Raylib.BeginScissorMode(0, 0, width, height - coveredBelow);
         Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
         _pixelFog.SetFrame(Colors.Rgb(sky), eye);
         _vertexFog.SetFrame(Colors.Rgb(sky), eye);
@@ -190,6 +198,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 blending = !item.Opaque;
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
+            }
+            if (item.Mask > 0)
+            {
+                // A cached shadow's quad lies within its receiver and needs no clipping.
+                if (clipping) ClipPlanes.Set(4, clipping = false);
+                _cached.Draw(item, Matrix4x4.Transpose(item.Model));
+                continue;
             }
             if (clipping != item.Cabin > 0)
             {
@@ -226,6 +241,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = drawn;
         End3D();
+        if (scissored) Raylib.EndScissorMode();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
     }
@@ -250,7 +266,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var group = item.Cabin == DrawItem.RoadShadow ? _roadShadow
                 : item.Cabin > 0 ? _cabinShadows[item.Cabin - 1]
                 : IsLitPiece(item) ? _litPieces : null;
-            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && group.Merged.TryAdd(item) ? group : null;
+            _mergedInto[k] = group is not null && item.LocalRadius >= 0 && item.Mask == 0 && group.Merged.TryAdd(item) ? group : null;
         }
         _roadShadow.Finish();
         _litPieces.Finish();
@@ -265,6 +281,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices && !FogPerPixel(item);
 
     private readonly MergedGroup _roadShadow = new(lit: false);
+    private readonly CachedShadows _cached = new();
+    private readonly List<DrawItem> _cabinCasters = new();
     private readonly MergedGroup _litPieces = new(lit: true);
     private readonly List<MergedGroup> _cabinShadows = new();
     private MergedGroup?[] _mergedInto = new MergedGroup?[256];
@@ -326,6 +344,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// Each vehicle's own body and wheels cast their road shadow through its cached texture where it holds, else
+    /// flattened one by one.
+    /// </summary>
+    private void AddVehicleShadows()
+    {
+        _cached.BeginFrame();
+        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        foreach (var vehicle in _vehicles.Casters)
+        {
+            var own = casters.Slice(vehicle.Start, vehicle.Count);
+            var road = _cached.Of(vehicle.Model).Road;
+            if (road.TryCover(vehicle.World, own, Flatten, _flatMaterial, out var place))
+                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
+            else
+                foreach (ref readonly var caster in own) AddShadow(caster);
+        }
+    }
+
+    /// <summary>
     /// A flattened mesh is a linear image of the caster's, so its bounds follow from the caster's; the
     /// margin covers the slant of the flattening, which the culling's scale estimate underrates.
     /// </summary>
@@ -359,7 +396,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What a body carries over a cabin floor is flattened onto that floor too, and drawn clipped to the
-    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map.
+    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. While they hold still against
+    /// the cabin they are drawn from its cached texture instead.
     /// </summary>
     private void AddCabinShadows()
     {
@@ -368,14 +406,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var cabin = cabins[c];
             if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
-            float floorY = Vector3.Transform(new Vector3(0, cabin.Floor + 0.004f, 0), cabin.World).Y;
-            var flatten = FlattenOnto(floorY, SunDirection);
+            var floor = Matrix4x4.CreateTranslation(0, cabin.Floor + 0.004f, 0) * cabin.World;
+            var flatten = FlattenOnto(floor.M42, SunDirection);
+            _cabinCasters.Clear();
             foreach (var item in _carried)
             {
                 var local = Vector3.Transform(item.WorldBounds().Centre, inverse);
                 if (local.Y < cabin.Floor + 0.03f || MathF.Abs(local.X) > cabin.HalfMat.X + 0.4f || MathF.Abs(local.Z) > cabin.HalfMat.Y + 0.4f) continue;
-                _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
+                _cabinCasters.Add(item);
             }
+            if (_cabinCasters.Count == 0) continue;
+            var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
+            var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_cabinCasters);
+            if (cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place))
+            {
+                _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
+                continue;
+            }
+            foreach (ref readonly var item in casters)
+                _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
         }
     }
 
@@ -432,6 +481,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
         _roadShadow.Dispose();
+        _cached.Dispose();
         _litPieces.Dispose();
         foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();

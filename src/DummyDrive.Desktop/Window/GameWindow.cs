@@ -246,7 +246,7 @@ public sealed class GameWindow
         if (scene is not null)
         {
             scene.Collect(_runtime);
-            scene.Draw(view, projection, sky);
+            scene.Draw(view, projection, sky, overlay.Layout.OpaqueBottom);
         }
         ParticlePass.Draw(_runtime, view, projection);
         ui.Draw(uiSystem.Layout(), uiSystem.ScreenSize);

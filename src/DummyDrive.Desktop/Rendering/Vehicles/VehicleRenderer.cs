@@ -47,12 +47,16 @@ public sealed class VehicleRenderer : IDisposable
     /// <summary>The cabins of the vehicles drawn in the last <see cref="Collect"/>.</summary>
     public List<Cabin> Cabins { get; } = new();
 
+    /// <summary>Each vehicle's own casters among the last <see cref="Collect"/>'s shadows, in the order of <see cref="Cabins"/>.</summary>
+    public List<VehicleCasters> Casters { get; } = new();
+
     /// <summary>Adds this frame's vehicle items to <paramref name="items"/>; <paramref name="shadows"/> gets each opaque one to cast.</summary>
     public void Collect(Runtime runtime, DrawList items, List<DrawItem> shadows)
     {
         var eye = Engine.Input.Camera.ActiveIn(runtime)?.Transform.Position;
         _looks.Clear();
         Cabins.Clear();
+        Casters.Clear();
         runtime.FindAll(_looks);
         foreach (var look in _looks)
         {
@@ -71,10 +75,12 @@ public sealed class VehicleRenderer : IDisposable
             Cabins.Add(new Cabin(world, look.floor + 0.012f,
                 new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
             foreach (var piece in entry.Model.Body) items.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            int casters = shadows.Count;
             foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Glass) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
-            if (!LooksInFromAhead(look, eye))
+            bool inside = LooksInFromAhead(look, eye);
+            if (!inside)
                 foreach (var piece in entry.Model.Windscreen) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
             var spin = Matrix4x4.CreateRotationX(entry.Spin);
             foreach (var wheel in entry.Model.Wheels)
@@ -83,7 +89,10 @@ public sealed class VehicleRenderer : IDisposable
                 items.Add(item);
                 shadows.Add(item);
             }
-            items.Add(new DrawItem(_contact, ContactPlace(look, world), ContactShade, true, 0.5f));
+            Casters.Add(new VehicleCasters(entry.Model, world, casters, shadows.Count - casters));
+            // From an inside view the floor and the dashboard hide the road under and just ahead of the vehicle, and a
+            // blended patch there would still be rasterised across the whole footprint.
+            if (!inside) items.Add(new DrawItem(_contact, ContactPlace(look, world), ContactShade, true, 0.5f));
         }
         _gone.Clear();
         foreach (var (look, entry) in _entries)
