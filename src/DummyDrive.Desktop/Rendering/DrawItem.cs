@@ -26,6 +26,9 @@ public readonly record struct DrawItem(Mesh Mesh, Matrix4x4 Model, Color Color, 
     /// </summary>
     public int Mask { get; init; }
 
+    /// <summary>How often a mesh rebuilt in place (a strap) has been rebuilt, so a cached shadow can tell its shape changed; 0 for the rest.</summary>
+    public int Version { get; init; }
+
     /// <summary>
     /// The same surface in fewer triangles, drawn instead where the item is small on screen; a mesh with no vertex
     /// array (the default) when there is none.

@@ -111,13 +111,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var rope in _ropes)
             if (rope.Owner.ActiveInHierarchy && !rope.IsDestroyed && _ropeMeshes.TryGet(rope, out var mesh))
             {
-                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, Color.White, false, -1f);
+                var item = new DrawItem(mesh, rope.Transform.LocalToWorld, Color.White, false, -1f) { Version = rope.MeshVersion };
                 _items.Add(item);
                 _carried.Add(item);
             }
         foreach (var item in _carried)
             if (!UnderCabinMat(item)) AddShadow(item);
         AddCabinShadows();
+        _cached.ReleaseUnseen();
         _ropeMeshes.ReleaseUnused();
         if (DrawRoad)
             foreach (var item in _environment) _items.Add(item);
@@ -204,6 +205,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
             }
+            if (item.Mask > 0)
+            {
+                // A cached shadow's quad lies within its receiver and needs no clipping.
+                if (clipping) ClipPlanes.Set(4, clipping = false);
+                _cached.Draw(item, Matrix4x4.Transpose(item.Model));
+                continue;
+            }
             if (clipping != item.Cabin > 0)
             {
                 clipping = item.Cabin > 0;
@@ -211,11 +219,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var mesh = merge?.Mesh ?? item.Mesh;
             var model = merge is null ? Matrix4x4.Transpose(item.Model) : Matrix4x4.Identity;
-            if (item.Mask > 0)
-            {
-                _roadCache.Draw(item, model);
-                continue;
-            }
             if (item.Cabin == DrawItem.RoadShadow)
             {
                 _flatMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
@@ -300,7 +303,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly SkyBackdrop _sky = new();
     private readonly MergedGroup _roadShadow = new(lit: false);
-    private readonly RoadShadowCache _roadCache = new();
+    private readonly CachedShadows _cached = new();
+    private readonly List<DrawItem> _cabinCasters = new();
     private readonly MergedGroup _litPieces = new(lit: true);
     private readonly List<MergedGroup> _cabinShadows = new();
     private MergedGroup?[] _mergedInto = new MergedGroup?[256];
@@ -367,16 +371,17 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void AddVehicleShadows()
     {
-        _roadCache.BeginFrame();
+        _cached.BeginFrame();
         var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
         foreach (var vehicle in _vehicles.Casters)
         {
             var own = casters.Slice(vehicle.Start, vehicle.Count);
-            if (_roadCache.TryCover(vehicle, own, Flatten, _flatMaterial, ShadowColor, out var quad)) _items.Add(quad);
+            var road = _cached.Of(vehicle.Model).Road;
+            if (road.TryCover(vehicle.World, own, Flatten, _flatMaterial, out var place))
+                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
             else
                 foreach (ref readonly var caster in own) AddShadow(caster);
         }
-        _roadCache.ReleaseUnseen();
     }
 
     /// <summary>
@@ -413,7 +418,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What a body carries over a cabin floor is flattened onto that floor too, and drawn clipped to the
-    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map.
+    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. While they hold still against
+    /// the cabin they are drawn from its cached texture instead.
     /// </summary>
     private void AddCabinShadows()
     {
@@ -422,14 +428,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var cabin = cabins[c];
             if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
-            float floorY = Vector3.Transform(new Vector3(0, cabin.Floor + 0.004f, 0), cabin.World).Y;
-            var flatten = FlattenOnto(floorY, SunDirection);
+            var floor = Matrix4x4.CreateTranslation(0, cabin.Floor + 0.004f, 0) * cabin.World;
+            var flatten = FlattenOnto(floor.M42, SunDirection);
+            _cabinCasters.Clear();
             foreach (var item in _carried)
             {
                 var local = Vector3.Transform(item.WorldBounds().Centre, inverse);
                 if (local.Y < cabin.Floor + 0.03f || MathF.Abs(local.X) > cabin.HalfMat.X + 0.4f || MathF.Abs(local.Z) > cabin.HalfMat.Y + 0.4f) continue;
-                _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
+                _cabinCasters.Add(item);
             }
+            if (_cabinCasters.Count == 0) continue;
+            var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
+            var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_cabinCasters);
+            if (cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place))
+            {
+                _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
+                continue;
+            }
+            foreach (ref readonly var item in casters)
+                _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
         }
     }
 
@@ -487,7 +504,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ropeMeshes.Dispose();
         _sky.Dispose();
         _roadShadow.Dispose();
-        _roadCache.Dispose();
+        _cached.Dispose();
         _litPieces.Dispose();
         foreach (var group in _cabinShadows) group.Dispose();
         _batches.Dispose();

@@ -6,19 +6,20 @@ using Color = Raylib_cs.Color;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// The vehicles' cached road shadows (<see cref="CachedRoadShadow"/>), one per vehicle model, released when their
-/// vehicle goes, and the quad and program that lay them on the road.
+/// Every vehicle's cached shadows (<see cref="VehicleShadows"/>), released when their vehicle goes, and the quad and
+/// program that lay them down. A quad is drawn blended after the opaque items, ground included, so what hides it
+/// costs only a depth test and what it lies on is already there to blend onto.
 /// </summary>
-public sealed unsafe class RoadShadowCache : IDisposable
+public sealed unsafe class CachedShadows : IDisposable
 {
-    private readonly Dictionary<VehicleModel, CachedRoadShadow> _shadows = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<VehicleModel, VehicleShadows> _vehicles = new(ReferenceEqualityComparer.Instance);
     private readonly List<VehicleModel> _gone = new();
-    private readonly List<CachedRoadShadow> _used = new();
+    private readonly List<ShadowTexture> _used = new();
     private readonly Mesh _quad;
     private readonly Shader _shader;
     private Material _material;
 
-    public RoadShadowCache()
+    public CachedShadows()
     {
         _quad = Quad();
         _shader = Raylib.LoadShaderFromMemory(ShadowMaskSource.Vertex, ShadowMaskSource.Fragment);
@@ -26,42 +27,41 @@ public sealed unsafe class RoadShadowCache : IDisposable
         _material.Shader = _shader;
     }
 
-    /// <summary>Forgets the last frame's quads; call once before a frame's <see cref="TryCover"/> calls.</summary>
+    /// <summary>Forgets the last frame's quads; call once before a frame's <see cref="Of"/> calls.</summary>
     public void BeginFrame() => _used.Clear();
 
-    /// <summary>
-    /// The quad that lays <paramref name="vehicle"/>'s cached road shadow down in <paramref name="color"/>, when the
-    /// cache stands for its casters in this frame; false when they must be flattened as they are.
-    /// </summary>
-    public bool TryCover(in VehicleCasters vehicle, ReadOnlySpan<DrawItem> casters, in Matrix4x4 flatten, Material flat, Color color, out DrawItem quad)
+    /// <summary>The cached shadows of <paramref name="model"/>'s vehicle, made when it first shows; it counts as seen in this frame.</summary>
+    public VehicleShadows Of(VehicleModel model)
     {
-        if (!_shadows.TryGetValue(vehicle.Model, out var shadow)) _shadows.Add(vehicle.Model, shadow = new CachedRoadShadow());
-        shadow.Seen = true;
-        quad = default;
-        if (!shadow.TryCover(vehicle.World, casters, flatten, flat, out var place)) return false;
-        _used.Add(shadow);
-        // Drawn blended, after the opaque items, so what hides it costs only a depth test.
-        quad = new DrawItem(_quad, place, color with { A = 254 }, true, Vector3.Zero, 0.708f) { Cabin = DrawItem.RoadShadow, Mask = _used.Count };
-        return true;
+        if (!_vehicles.TryGetValue(model, out var shadows)) _vehicles.Add(model, shadows = new VehicleShadows());
+        shadows.Seen = true;
+        return shadows;
+    }
+
+    /// <summary>The draw item that lays <paramref name="texture"/> down at <paramref name="place"/> in <paramref name="color"/> (kind as <paramref name="cabin"/>).</summary>
+    public DrawItem QuadOf(ShadowTexture texture, in Matrix4x4 place, Color color, int cabin)
+    {
+        _used.Add(texture);
+        return new DrawItem(_quad, place, color with { A = 254 }, true, Vector3.Zero, 0.708f) { Cabin = cabin, Mask = _used.Count };
     }
 
     /// <summary>Releases the shadows of vehicles not seen since the last call.</summary>
     public void ReleaseUnseen()
     {
         _gone.Clear();
-        foreach (var (model, shadow) in _shadows)
+        foreach (var (model, shadows) in _vehicles)
         {
-            if (!shadow.Seen) _gone.Add(model);
-            shadow.Seen = false;
+            if (!shadows.Seen) _gone.Add(model);
+            shadows.Seen = false;
         }
         foreach (var model in _gone)
         {
-            _shadows[model].Dispose();
-            _shadows.Remove(model);
+            _vehicles[model].Dispose();
+            _vehicles.Remove(model);
         }
     }
 
-    /// <summary>Draws a quad <see cref="TryCover"/> gave, with raylib's matrix (transposed) and blending on.</summary>
+    /// <summary>Draws a quad <see cref="QuadOf"/> gave, with raylib's matrix (transposed); blending must be on.</summary>
     public void Draw(in DrawItem quad, Matrix4x4 model)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _used[quad.Mask - 1].Texture;
@@ -94,8 +94,8 @@ public sealed unsafe class RoadShadowCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var shadow in _shadows.Values) shadow.Dispose();
-        _shadows.Clear();
+        foreach (var shadows in _vehicles.Values) shadows.Dispose();
+        _vehicles.Clear();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadMesh(_quad);
     }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace DummyDrive.Desktop.Rendering;
+
+/// <summary>
+/// Shadows drawn once into a small texture over a rectangle of a receiving plane (the road under a vehicle, a cabin's
+/// floor mat), to be laid down as one quad. Flattened casters cover their receiver many times over where they overlap,
+/// and llvmpipe pays every layer's pixels even where something in front hides them; the quad covers it once.
+/// </summary>
+public sealed unsafe class ShadowTexture : IDisposable
+{
+    /// <summary>About a centimetre and a quarter per texel: thin rails, straps and wheel rims keep their outline.</summary>
+    private const float Texel = 0.0125f;
+    private const int MaxSize = 1024;
+    private const int MarginTexels = 2;
+
+    private RenderTexture2D _target;
+    private Vector2 _centre;
+    private Vector2 _half;
+
+    public Texture2D Texture => _target.Texture;
+
+    /// <summary>Where the unit quad (in its XZ plane) goes to cover the rectangle, in the plane's frame <paramref name="frame"/>.</summary>
+    public Matrix4x4 QuadPlace(in Matrix4x4 frame) =>
+        Matrix4x4.CreateScale(_half.X * 2, 1, _half.Y * 2) * Matrix4x4.CreateTranslation(_centre.X, 0, _centre.Y) * frame;
+
+    /// <summary>Draws the casters into a rectangle fitted around them; <paramref name="toPlane"/> flattens a world point into the plane's frame.</summary>
+    public void RenderFitted(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Material material)
+    {
+        Fit(casters, toPlane);
+        Render(casters, toPlane, material);
+    }
+
+    /// <summary>Draws the casters into the rectangle of half extents <paramref name="half"/> about the plane's origin.</summary>
+    public void RenderWithin(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Vector2 half, Material material)
+    {
+        _centre = Vector2.Zero;
+        _half = half;
+        Render(casters, toPlane, material);
+    }
+
+    private void Render(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Material material)
+    {
+        int width = Math.Clamp((int)MathF.Ceiling(_half.X * 2 / Texel), 16, MaxSize);
+        int height = Math.Clamp((int)MathF.Ceiling(_half.Y * 2 / Texel), 16, MaxSize);
+        if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        }
+        // The plane's x and z across the texture, as clip x and y.
+        var toClip = new Matrix4x4(
+            1 / _half.X, 0, 0, 0,
+            0, 0, 0, 0,
+            0, 1 / _half.Y, 0, 0,
+            -_centre.X / _half.X, -_centre.Y / _half.Y, 0, 1);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        // Flattened, a caster's triangles face either way.
+        Rlgl.DisableBackfaceCulling();
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        foreach (ref readonly var caster in casters)
+            Raylib.DrawMesh(caster.Mesh, material, Matrix4x4.Transpose(caster.Model * toPlane * toClip));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The rectangle of the plane the flattened casters cover, with a margin of empty texels.</summary>
+    private void Fit(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (ref readonly var caster in casters)
+        {
+            var place = caster.Model * toPlane;
+            if (caster.Mesh.Vertices != null)
+                foreach (var vertex in caster.Mesh.VerticesAs<Vector3>())
+                {
+                    var p = Vector3.Transform(vertex, place);
+                    min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                    max = Vector2.Max(max, new Vector2(p.X, p.Z));
+                }
+            else
+            {
+                // No copy of the vertices: the flattened bounding sphere, with the slant of the flattening.
+                var (centre, radius) = caster.WorldBounds();
+                var p = Vector3.Transform(centre, toPlane);
+                float reach = MathF.Max(radius, 0) * 2.5f;
+                min = Vector2.Min(min, new Vector2(p.X - reach, p.Z - reach));
+                max = Vector2.Max(max, new Vector2(p.X + reach, p.Z + reach));
+            }
+        }
+        if (min.X > max.X) min = max = Vector2.Zero;
+        _centre = (min + max) / 2;
+        var half = (max - min) / 2;
+        // The margin in texels of the texture the rectangle will get.
+        float texelX = MathF.Max(Texel, half.X * 2 / (MaxSize - 2 * MarginTexels));
+        float texelY = MathF.Max(Texel, half.Y * 2 / (MaxSize - 2 * MarginTexels));
+        _half = half + new Vector2(texelX, texelY) * MarginTexels;
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+}

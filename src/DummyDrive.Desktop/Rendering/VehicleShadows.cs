@@ -1,0 +1,17 @@
+namespace DummyDrive.Desktop.Rendering;
+
+/// <summary>One vehicle's cached shadows: its own on the road, and its passengers' on its cabin floor.</summary>
+public sealed class VehicleShadows : IDisposable
+{
+    public CachedRoadShadow Road { get; } = new();
+    public CachedCabinShadow Cabin { get; } = new();
+
+    /// <summary>Whether the vehicle showed in this frame; one that did not is released.</summary>
+    public bool Seen { get; set; }
+
+    public void Dispose()
+    {
+        Road.Dispose();
+        Cabin.Dispose();
+    }
+}
