@@ -138,13 +138,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A gradient from a deeper blue at the top of the window down to the horizon, where it meets the
-    /// fog colour, so the far edge of the ground melts into the sky. Below the horizon the cleared
-    /// background already has the horizon colour.
+    /// The sky's gradient in 2D, for a frame with no 3D pass; <see cref="Draw"/> lays the same gradient behind its
+    /// opaque items itself (<see cref="SkyBackdrop"/>).
     /// </summary>
     public static void DrawSky(EngineColor horizon, Matrix4x4 view, Matrix4x4 projection, Vector2 screen)
     {
-        var top = new EngineColor(horizon.R * 0.55f, horizon.G * 0.7f, MathF.Min(1f, horizon.B * 1.02f));
+        var top = SkyBackdrop.TopOf(horizon);
         int horizonY = (int)MathF.Ceiling(HorizonY(view, projection, screen.Y));
         if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, horizonY, top.ToRaylib(), horizon.ToRaylib());
     }
@@ -182,10 +181,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
         bool blending = true;
+        bool skyDrawn = false;
         int drawn = 0;
         for (int k = 0; k < drawnItems.Length; k++)
         {
             ref readonly var item = ref drawnItems[k];
+            // The sky goes down after the opaque items and before what is seen through: glass blends over it.
+            if (!skyDrawn && !item.Opaque && item.Mask == 0)
+            {
+                DrawSky(sky, view, projection, height, ref blending);
+                skyDrawn = true;
+            }
             var merge = _mergedInto[k];
             // A merged mesh draws where its first, nearest piece would have, and stands for the others.
             if (merge is not null && !merge.TakeFirst()) continue;
@@ -236,12 +242,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.OnTop) Rlgl.EnableDepthTest();
         }
         if (clipping) ClipPlanes.Set(4, false);
+        if (!skyDrawn) DrawSky(sky, view, projection, height, ref blending);
         if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = drawn;
         End3D();
         if (scissored) Raylib.EndScissorMode();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
+    }
+
+    /// <summary>The sky behind everything drawn so far, opaque: only the pixels left uncovered are shaded.</summary>
+    private void DrawSky(EngineColor sky, Matrix4x4 view, Matrix4x4 projection, float height, ref bool blending)
+    {
+        if (blending)
+        {
+            blending = false;
+            Rlgl.DisableColorBlend();
+        }
+        _vertexFog.SetUnlit(true);
+        _material.Shader = _vertexFog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _sky.Draw(sky, HorizonY(view, projection, height), height, _material, view, projection);
     }
 
     /// <summary>
@@ -278,6 +299,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool IsLitPiece(in DrawItem item) =>
         !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices && !FogPerPixel(item);
 
+    private readonly SkyBackdrop _sky = new();
     private readonly MergedGroup _roadShadow = new(lit: false);
     private readonly CachedShadows _cached = new();
     private readonly List<DrawItem> _cabinCasters = new();
@@ -516,6 +538,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_clipShader);
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
+        _sky.Dispose();
         _roadShadow.Dispose();
         _cached.Dispose();
         _litPieces.Dispose();

@@ -10,7 +10,8 @@ namespace DummyDrive.Engine.Physics;
 /// A point-cloud hull whose support point is found eight lanes at a time. The library's search compares lane
 /// by lane and was most of what a fastened belt's hull cost in every contact test against a passenger; this
 /// one returns the very point the library's would (the same dot products, the last of equal maxima), so the
-/// simulation does not change by a bit.
+/// simulation does not change by a bit. It goes only through the points that are not deep inside the hull
+/// (<see cref="HullPoints"/>): a belt's bent tube keeps about half of its vertices.
 /// </summary>
 internal sealed class PointHullShape : PointCloudShape
 {
@@ -18,22 +19,37 @@ internal sealed class PointHullShape : PointCloudShape
 
     public PointHullShape(JVector[] points) : base(points)
     {
-        _x = new float[points.Length];
-        _y = new float[points.Length];
-        _z = new float[points.Length];
-        for (int i = 0; i < points.Length; i++)
+        // Points deep inside the hull never answer a search; the first and last stay for the library's edge cases.
+        var outer = HullPoints.Outer(points);
+        int count = outer?.Length ?? points.Length;
+        if (outer is not null && (outer[0] != 0 || outer[^1] != points.Length - 1))
         {
-            _x[i] = points[i].X;
-            _y[i] = points[i].Y;
-            _z[i] = points[i].Z;
+            var ends = new SortedSet<int>(outer) { 0, points.Length - 1 };
+            outer = [.. ends];
+            count = outer.Length;
+        }
+        _x = new float[count];
+        _y = new float[count];
+        _z = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            var q = points[outer?[i] ?? i];
+            _x[i] = q.X;
+            _y[i] = q.Y;
+            _z[i] = q.Z;
         }
     }
+
+    /// <summary>Points the support search goes through: the cloud's, less those deep inside its hull.</summary>
+    internal int SearchedPointCount => _x?.Length ?? 0;
 
     public override void SupportMap(in JVector direction, out JVector result)
     {
         // The base constructor asks for support points before this one has filled its arrays.
         if (_x is null || _y is null || _z is null || !Vector256.IsHardwareAccelerated
-            || float.IsNaN(direction.X) || float.IsNaN(direction.Y) || float.IsNaN(direction.Z))
+            || float.IsNaN(direction.X) || float.IsNaN(direction.Y) || float.IsNaN(direction.Z)
+            // Products of a vanishing or huge direction round to ties, which only the whole cloud settles alike.
+            || direction.LengthSquared() is < 1e-12f or > 1e12f)
         {
             base.SupportMap(direction, out result);
             return;

@@ -44,9 +44,41 @@ public class PointHullShapeTests
             fast.SupportMap(d, out var actual);
             Assert.True(Same(expected, actual), $"direction {d}: library {expected}, fast {actual}");
         }
+        Assert.True(fast.SearchedPointCount <= count);
+        if (count >= 110) Assert.True(fast.SearchedPointCount < count, $"{fast.SearchedPointCount} of {count} points searched");
         library.GetCenter(out var libraryCenter);
         fast.GetCenter(out var fastCenter);
         Assert.True(Same(libraryCenter, fastCenter));
+    }
+
+    [Fact]
+    public void A_bent_tube_is_searched_through_its_outer_points_only()
+    {
+        // A belt's tube round a lap: 11 rings of 10 vertices along a half circle.
+        var points = new JVector[110];
+        for (int ring = 0; ring < 11; ring++)
+        {
+            float along = MathF.PI * ring / 10f;
+            var centre = new JVector(0.2f * MathF.Cos(along), 0f, 0.2f * MathF.Sin(along));
+            var outward = new JVector(MathF.Cos(along), 0f, MathF.Sin(along));
+            for (int k = 0; k < 10; k++)
+            {
+                float round = 2f * MathF.PI * k / 10f;
+                points[ring * 10 + k] = centre + 0.012f * (MathF.Cos(round) * outward + MathF.Sin(round) * JVector.UnitY);
+            }
+        }
+        var library = new PointCloudShape(points);
+        var fast = new PointHullShape(points);
+        Assert.True(fast.SearchedPointCount < 90, $"{fast.SearchedPointCount} of 110 points searched");
+
+        var random = new Random(7);
+        for (int i = 0; i < 20000; i++)
+        {
+            var d = new JVector(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+            library.SupportMap(d, out var expected);
+            fast.SupportMap(d, out var actual);
+            Assert.True(Same(expected, actual), $"direction {d}: library {expected}, fast {actual}");
+        }
     }
 
     private static bool Same(JVector a, JVector b) =>

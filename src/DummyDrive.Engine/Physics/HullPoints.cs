@@ -1,0 +1,142 @@
+using Jitter2.LinearMath;
+
+namespace DummyDrive.Engine.Physics;
+
+/// <summary>
+/// Finds the points of a cloud that a support search can ever answer with: all but those lying deep inside
+/// the cloud's convex hull. A belt's tube bends round the lap, and about half of its vertices lie inside
+/// the hull of the others, where no direction reaches them. The hull is built incrementally in double
+/// precision, then checked: its surface must be closed and every point on or under every face. A point is
+/// dropped only when it lies more than <see cref="Margin"/> under every face, so no direction can make it
+/// the farthest or tie it with the farthest, whatever the rounding of the search's dot products.
+/// </summary>
+internal static class HullPoints
+{
+    /// <summary>How far under every face of the hull a point must lie to be dropped, in the cloud's units.</summary>
+    public const double Margin = 1e-4;
+
+    /// <summary>The indices of the points to keep, in ascending order; null when every point must stay.</summary>
+    public static int[]? Outer(ReadOnlySpan<JVector> cloud)
+    {
+        int n = cloud.Length;
+        if (n < 5) return null;
+        var p = new (double X, double Y, double Z)[n];
+        for (int i = 0; i < n; i++) p[i] = (cloud[i].X, cloud[i].Y, cloud[i].Z);
+
+        if (!Tetrahedron(p, out int i0, out int i1, out int i2, out int i3)) return null;
+        double extent = Extent(p);
+        double visible = 1e-9 * extent;
+        var faces = new List<HullFace>();
+        AddOutward(faces, p, i0, i1, i2, i3);
+        AddOutward(faces, p, i0, i1, i3, i2);
+        AddOutward(faces, p, i0, i2, i3, i1);
+        AddOutward(faces, p, i1, i2, i3, i0);
+
+        // Farthest from the middle first: the hull grows by its outermost points, and the inner ones then fall
+        // inside it rather than on the thin slivers that points taken in a row would leave.
+        var middle = (X: (p[i0].X + p[i1].X + p[i2].X + p[i3].X) / 4, Y: (p[i0].Y + p[i1].Y + p[i2].Y + p[i3].Y) / 4,
+            Z: (p[i0].Z + p[i1].Z + p[i2].Z + p[i3].Z) / 4);
+        var order = new int[n];
+        var far = new double[n];
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = i;
+            far[i] = -Length(Sub(p[i], middle));
+        }
+        Array.Sort(far, order);
+        var edges = new HashSet<(int, int)>();
+        foreach (int k in order)
+        {
+            if (k == i0 || k == i1 || k == i2 || k == i3) continue;
+            edges.Clear();
+            bool seen = false;
+            foreach (var f in faces)
+            {
+                if (f.Height(p[k]) <= visible) continue;
+                seen = true;
+                edges.Add((f.A, f.B));
+                edges.Add((f.B, f.C));
+                edges.Add((f.C, f.A));
+            }
+            if (!seen) continue;
+            faces.RemoveAll(f => f.Height(p[k]) > visible);
+            foreach (var (a, b) in edges)
+                if (!edges.Contains((b, a))) faces.Add(HullFace.Through(p, a, b, k));
+        }
+
+        if (!Closed(faces)) return null;
+        var onSurface = new bool[n];
+        foreach (var f in faces) onSurface[f.A] = onSurface[f.B] = onSurface[f.C] = true;
+        double outsideLimit = 1e-7 * extent;
+        var keep = new List<int>(n);
+        for (int k = 0; k < n; k++)
+        {
+            double highest = double.NegativeInfinity;
+            foreach (var f in faces) highest = Math.Max(highest, f.Height(p[k]));
+            // A point above a face means the surface is not the hull: keep everything rather than guess.
+            if (highest > outsideLimit) return null;
+            if (onSurface[k] || highest > -Margin) keep.Add(k);
+        }
+        return keep.Count < n ? keep.ToArray() : null;
+    }
+
+    private static bool Tetrahedron((double X, double Y, double Z)[] p, out int i0, out int i1, out int i2, out int i3)
+    {
+        i0 = 0;
+        for (int i = 1; i < p.Length; i++) if (p[i].X < p[i0].X) i0 = i;
+        int a0 = i0;
+        i1 = Farthest(p, i => Length(Sub(p[i], p[a0])));
+        var axis = Sub(p[i1], p[i0]);
+        i2 = Farthest(p, i => Length(Cross(axis, Sub(p[i], p[a0]))));
+        var normal = Cross(axis, Sub(p[i2], p[i0]));
+        i3 = Farthest(p, i => Math.Abs(Dot(normal, Sub(p[i], p[a0]))));
+        double extent = Extent(p);
+        double volume = Math.Abs(Dot(normal, Sub(p[i3], p[i0])));
+        return Length(axis) > 1e-9 * extent && volume > 1e-12 * extent * extent * extent;
+    }
+
+    private static int Farthest((double X, double Y, double Z)[] p, Func<int, double> distance)
+    {
+        int best = 0;
+        double far = -1;
+        for (int i = 0; i < p.Length; i++)
+        {
+            double d = distance(i);
+            if (d > far) (far, best) = (d, i);
+        }
+        return best;
+    }
+
+    private static void AddOutward(List<HullFace> faces, (double X, double Y, double Z)[] p, int a, int b, int c, int opposite)
+    {
+        var face = HullFace.Through(p, a, b, c);
+        faces.Add(face.Height(p[opposite]) > 0 ? HullFace.Through(p, a, c, b) : face);
+    }
+
+    // Every edge of a closed surface is walked once each way.
+    private static bool Closed(List<HullFace> faces)
+    {
+        var directed = new HashSet<(int, int)>();
+        foreach (var f in faces)
+            if (!directed.Add((f.A, f.B)) || !directed.Add((f.B, f.C)) || !directed.Add((f.C, f.A))) return false;
+        foreach (var (a, b) in directed)
+            if (!directed.Contains((b, a))) return false;
+        return faces.Count >= 4;
+    }
+
+    private static double Extent((double X, double Y, double Z)[] p)
+    {
+        double extent = 0;
+        foreach (var q in p) extent = Math.Max(extent, Math.Max(Math.Abs(q.X), Math.Max(Math.Abs(q.Y), Math.Abs(q.Z))));
+        return Math.Max(extent, 1e-6);
+    }
+
+    internal static (double X, double Y, double Z) Sub((double X, double Y, double Z) a, (double X, double Y, double Z) b) => (a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+
+    internal static (double X, double Y, double Z) Cross((double X, double Y, double Z) a, (double X, double Y, double Z) b) =>
+        (a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
+
+    internal static double Dot((double X, double Y, double Z) a, (double X, double Y, double Z) b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
+
+    internal static double Length((double X, double Y, double Z) a) => Math.Sqrt(Dot(a, a));
+}
