@@ -99,7 +99,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Finish(_items, _carried);
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
-        AddVehicleShadows();
         if (ShowCues)
         {
             double now = Raylib.GetTime();
@@ -115,8 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _items.Add(item);
                 _carried.Add(item);
             }
-        foreach (var item in _carried)
-            if (!UnderCabinMat(item)) AddShadow(item);
+        AddRoadShadows();
         AddCabinShadows();
         _cached.ReleaseUnseen();
         _ropeMeshes.ReleaseUnused();
@@ -305,6 +303,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MergedGroup _roadShadow = new(lit: false);
     private readonly CachedShadows _cached = new();
     private readonly List<DrawItem> _cabinCasters = new();
+    private readonly List<List<DrawItem>> _vehicleCarried = new();
     private readonly MergedGroup _litPieces = new(lit: true);
     private readonly List<MergedGroup> _cabinShadows = new();
     private MergedGroup?[] _mergedInto = new MergedGroup?[256];
@@ -366,22 +365,59 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Each vehicle's own body and wheels cast their road shadow through its cached texture where it holds, else
-    /// flattened one by one.
+    /// Each vehicle's own body and wheels, and what it carries over it, cast their road shadow through its cached texture
+    /// where that holds, else flattened one by one; what is carried elsewhere (a thrown passenger, cargo off the car)
+    /// is always flattened. What lies over a cabin's mat casts none of its own (<see cref="UnderCabinMat"/>).
     /// </summary>
-    private void AddVehicleShadows()
+    private void AddRoadShadows()
     {
         _cached.BeginFrame();
-        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
-        foreach (var vehicle in _vehicles.Casters)
+        var vehicles = _vehicles.Casters;
+        while (_vehicleCarried.Count < vehicles.Count) _vehicleCarried.Add(new List<DrawItem>());
+        for (int v = 0; v < vehicles.Count; v++) _vehicleCarried[v].Clear();
+        foreach (var item in _carried)
         {
-            var own = casters.Slice(vehicle.Start, vehicle.Count);
-            var road = _cached.Of(vehicle.Model).Road;
-            if (road.TryCover(vehicle.World, own, Flatten, _flatMaterial, out var place))
-                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
-            else
-                foreach (ref readonly var caster in own) AddShadow(caster);
+            if (UnderCabinMat(item)) continue;
+            int over = OverVehicle(item);
+            if (over >= 0) _vehicleCarried[over].Add(item);
+            else AddShadow(item);
         }
+        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        for (int v = 0; v < vehicles.Count; v++)
+        {
+            var vehicle = vehicles[v];
+            var own = casters.Slice(vehicle.Start, vehicle.Count);
+            var carried = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vehicleCarried[v]);
+            var road = _cached.Of(vehicle.Model).Road;
+            if (road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place))
+            {
+                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
+                continue;
+            }
+            foreach (ref readonly var caster in own) AddShadow(caster);
+            foreach (ref readonly var caster in carried) AddShadow(caster);
+        }
+    }
+
+    /// <summary>How far beyond a cabin's mat, and above its floor, a carried item still counts as over its vehicle.</summary>
+    private const float OverMargin = 0.6f, OverHeight = 2.5f;
+
+    /// <summary>The vehicle whose cabin <paramref name="item"/> lies over, so its road shadow falls within that vehicle's; -1 for none.</summary>
+    private int OverVehicle(in DrawItem item)
+    {
+        var (centre, radius) = item.WorldBounds();
+        if (radius > 1.5f) return -1;
+        var cabins = _vehicles.Cabins;
+        for (int c = 0; c < cabins.Count; c++)
+        {
+            var cabin = cabins[c];
+            if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
+            var local = Vector3.Transform(centre, inverse);
+            if (MathF.Abs(local.X) <= cabin.HalfMat.X + OverMargin && MathF.Abs(local.Z) <= cabin.HalfMat.Y + OverMargin
+                && local.Y > cabin.Floor - OverMargin && local.Y < cabin.Floor + OverHeight)
+                return c;
+        }
+        return -1;
     }
 
     /// <summary>
