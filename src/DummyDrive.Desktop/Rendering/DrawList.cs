@@ -26,8 +26,14 @@ public sealed class DrawList
     public const float GroundRadius = 100f;
 
     /// <summary>Sort key offset for those: past every other opaque item's depth, short of the translucent ones'.</summary>
-    private const float GroundKey = 8e8f;
-    private const float MaskKey = 9e8f;
+    private const float GroundKey = 1e4f;
+    private const float MaskKey = 2e4f;
+
+    /// <summary>
+    /// Translucent items' keys count down from here, the farthest first. The offsets stay small so a key keeps its depth
+    /// to a few millimetres: near 1e9 a float steps by 64 m, and panes of glass a metre apart sorted by chance.
+    /// </summary>
+    private const float TranslucentKey = 4e4f;
 
     public int Count { get; private set; }
 
@@ -63,7 +69,7 @@ public sealed class DrawList
             // Translucent items after every opaque one, the farthest first. The ground and the long road lie under
             // everything else, whatever their centre's depth: drawn after the other opaque items, only their uncovered
             // pixels are shaded. Shadow quads blend onto the road, so they come after it and before the translucent items.
-            _keys[kept] = _items[i].Mask > 0 ? MaskKey + depth : !_items[i].Opaque ? 1e9f - depth : radius > GroundRadius ? GroundKey + depth : depth;
+            _keys[kept] = _items[i].Mask > 0 ? MaskKey + depth : !_items[i].Opaque ? TranslucentKey - depth : radius > GroundRadius ? GroundKey + depth : depth;
             _order[kept] = i;
             kept++;
             if (_items[i].Coarse.VaoId != 0 && perspective && radius >= 0 && radius * sy < CoarseBelow * depth)

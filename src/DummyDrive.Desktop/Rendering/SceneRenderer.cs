@@ -99,7 +99,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Finish(_items, _carried);
         _casters.Clear();
         _vehicles.Collect(runtime, _items, _casters);
-        AddVehicleShadows();
         if (ShowCues)
         {
             double now = Raylib.GetTime();
@@ -115,8 +114,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _items.Add(item);
                 _carried.Add(item);
             }
-        foreach (var item in _carried)
-            if (!UnderCabinMat(item)) AddShadow(item);
+        AddRoadShadows();
         AddCabinShadows();
         _cached.ReleaseUnseen();
         _ropeMeshes.ReleaseUnused();
@@ -140,13 +138,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A gradient from a deeper blue at the top of the window down to the horizon, where it meets the
-    /// fog colour, so the far edge of the ground melts into the sky. Below the horizon the cleared
-    /// background already has the horizon colour.
+    /// The sky's gradient in 2D, for a frame with no 3D pass; <see cref="Draw"/> lays the same gradient behind its
+    /// opaque items itself (<see cref="SkyBackdrop"/>).
     /// </summary>
     public static void DrawSky(EngineColor horizon, Matrix4x4 view, Matrix4x4 projection, Vector2 screen)
     {
-        var top = new EngineColor(horizon.R * 0.55f, horizon.G * 0.7f, MathF.Min(1f, horizon.B * 1.02f));
+        var top = SkyBackdrop.TopOf(horizon);
         int horizonY = (int)MathF.Ceiling(HorizonY(view, projection, screen.Y));
         if (horizonY > 0) Raylib.DrawRectangleGradientV(0, 0, (int)screen.X, horizonY, top.ToRaylib(), horizon.ToRaylib());
     }
@@ -184,10 +181,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool clipping = false;
         // raylib blends everything; an opaque pixel written without reading the one under it costs llvmpipe less.
         bool blending = true;
+        bool skyDrawn = false;
         int drawn = 0;
         for (int k = 0; k < drawnItems.Length; k++)
         {
             ref readonly var item = ref drawnItems[k];
+            // The sky goes down after the opaque items and before what is seen through: glass blends over it.
+            if (!skyDrawn && !item.Opaque && item.Mask == 0)
+            {
+                DrawSky(sky, view, projection, height, ref blending);
+                skyDrawn = true;
+            }
             var merge = _mergedInto[k];
             // A merged mesh draws where its first, nearest piece would have, and stands for the others.
             if (merge is not null && !merge.TakeFirst()) continue;
@@ -238,12 +242,27 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.OnTop) Rlgl.EnableDepthTest();
         }
         if (clipping) ClipPlanes.Set(4, false);
+        if (!skyDrawn) DrawSky(sky, view, projection, height, ref blending);
         if (!blending) Rlgl.EnableColorBlend();
         DrawCalls = drawn;
         End3D();
         if (scissored) Raylib.EndScissorMode();
         // The 3D pass is rasterised while the UI is submitted.
         GlFlush.Now();
+    }
+
+    /// <summary>The sky behind everything drawn so far, opaque: only the pixels left uncovered are shaded.</summary>
+    private void DrawSky(EngineColor sky, Matrix4x4 view, Matrix4x4 projection, float height, ref bool blending)
+    {
+        if (blending)
+        {
+            blending = false;
+            Rlgl.DisableColorBlend();
+        }
+        _vertexFog.SetUnlit(true);
+        _material.Shader = _vertexFog.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        _sky.Draw(sky, HorizonY(view, projection, height), height, _material, view, projection);
     }
 
     /// <summary>
@@ -280,9 +299,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static bool IsLitPiece(in DrawItem item) =>
         !item.Unlit && !item.OnTop && item.Color is { R: 255, G: 255, B: 255, A: 255 } && item.Mesh.VertexCount <= LitPieceVertices && !FogPerPixel(item);
 
+    private readonly SkyBackdrop _sky = new();
     private readonly MergedGroup _roadShadow = new(lit: false);
     private readonly CachedShadows _cached = new();
     private readonly List<DrawItem> _cabinCasters = new();
+    private readonly List<List<DrawItem>> _vehicleCarried = new();
     private readonly MergedGroup _litPieces = new(lit: true);
     private readonly List<MergedGroup> _cabinShadows = new();
     private MergedGroup?[] _mergedInto = new MergedGroup?[256];
@@ -344,22 +365,59 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Each vehicle's own body and wheels cast their road shadow through its cached texture where it holds, else
-    /// flattened one by one.
+    /// Each vehicle's own body and wheels, and what it carries over it, cast their road shadow through its cached texture
+    /// where that holds, else flattened one by one; what is carried elsewhere (a thrown passenger, cargo off the car)
+    /// is always flattened. What lies over a cabin's mat casts none of its own (<see cref="UnderCabinMat"/>).
     /// </summary>
-    private void AddVehicleShadows()
+    private void AddRoadShadows()
     {
         _cached.BeginFrame();
-        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
-        foreach (var vehicle in _vehicles.Casters)
+        var vehicles = _vehicles.Casters;
+        while (_vehicleCarried.Count < vehicles.Count) _vehicleCarried.Add(new List<DrawItem>());
+        for (int v = 0; v < vehicles.Count; v++) _vehicleCarried[v].Clear();
+        foreach (var item in _carried)
         {
-            var own = casters.Slice(vehicle.Start, vehicle.Count);
-            var road = _cached.Of(vehicle.Model).Road;
-            if (road.TryCover(vehicle.World, own, Flatten, _flatMaterial, out var place))
-                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
-            else
-                foreach (ref readonly var caster in own) AddShadow(caster);
+            if (UnderCabinMat(item)) continue;
+            int over = OverVehicle(item);
+            if (over >= 0) _vehicleCarried[over].Add(item);
+            else AddShadow(item);
         }
+        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        for (int v = 0; v < vehicles.Count; v++)
+        {
+            var vehicle = vehicles[v];
+            var own = casters.Slice(vehicle.Start, vehicle.Count);
+            var carried = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vehicleCarried[v]);
+            var road = _cached.Of(vehicle.Model).Road;
+            if (road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place))
+            {
+                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
+                continue;
+            }
+            foreach (ref readonly var caster in own) AddShadow(caster);
+            foreach (ref readonly var caster in carried) AddShadow(caster);
+        }
+    }
+
+    /// <summary>How far beyond a cabin's mat, and above its floor, a carried item still counts as over its vehicle.</summary>
+    private const float OverMargin = 0.6f, OverHeight = 2.5f;
+
+    /// <summary>The vehicle whose cabin <paramref name="item"/> lies over, so its road shadow falls within that vehicle's; -1 for none.</summary>
+    private int OverVehicle(in DrawItem item)
+    {
+        var (centre, radius) = item.WorldBounds();
+        if (radius > 1.5f) return -1;
+        var cabins = _vehicles.Cabins;
+        for (int c = 0; c < cabins.Count; c++)
+        {
+            var cabin = cabins[c];
+            if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
+            var local = Vector3.Transform(centre, inverse);
+            if (MathF.Abs(local.X) <= cabin.HalfMat.X + OverMargin && MathF.Abs(local.Z) <= cabin.HalfMat.Y + OverMargin
+                && local.Y > cabin.Floor - OverMargin && local.Y < cabin.Floor + OverHeight)
+                return c;
+        }
+        return -1;
     }
 
     /// <summary>
@@ -480,6 +538,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_clipShader);
         Raylib.UnloadShader(_flatShader);
         _ropeMeshes.Dispose();
+        _sky.Dispose();
         _roadShadow.Dispose();
         _cached.Dispose();
         _litPieces.Dispose();

@@ -27,10 +27,23 @@ public sealed unsafe class ShadowTexture : IDisposable
         Matrix4x4.CreateScale(_half.X * 2, 1, _half.Y * 2) * Matrix4x4.CreateTranslation(_centre.X, 0, _centre.Y) * frame;
 
     /// <summary>Draws the casters into a rectangle fitted around them; <paramref name="toPlane"/> flattens a world point into the plane's frame.</summary>
-    public void RenderFitted(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Material material)
+    public void RenderFitted(ReadOnlySpan<DrawItem> casters, ReadOnlySpan<DrawItem> more, in Matrix4x4 toPlane, Material material)
     {
-        Fit(casters, toPlane);
-        Render(casters, toPlane, material);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        Fit(casters, toPlane, ref min, ref max);
+        Fit(more, toPlane, ref min, ref max);
+        if (min.X > max.X) min = max = Vector2.Zero;
+        _centre = (min + max) / 2;
+        var half = (max - min) / 2;
+        // The margin in texels of the texture the rectangle will get.
+        float texelX = MathF.Max(Texel, half.X * 2 / (MaxSize - 2 * MarginTexels));
+        float texelY = MathF.Max(Texel, half.Y * 2 / (MaxSize - 2 * MarginTexels));
+        _half = half + new Vector2(texelX, texelY) * MarginTexels;
+        Begin();
+        Draw(casters, toPlane, material);
+        Draw(more, toPlane, material);
+        End();
     }
 
     /// <summary>Draws the casters into the rectangle of half extents <paramref name="half"/> about the plane's origin.</summary>
@@ -38,10 +51,12 @@ public sealed unsafe class ShadowTexture : IDisposable
     {
         _centre = Vector2.Zero;
         _half = half;
-        Render(casters, toPlane, material);
+        Begin();
+        Draw(casters, toPlane, material);
+        End();
     }
 
-    private void Render(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Material material)
+    private void Begin()
     {
         int width = Math.Clamp((int)MathF.Ceiling(_half.X * 2 / Texel), 16, MaxSize);
         int height = Math.Clamp((int)MathF.Ceiling(_half.Y * 2 / Texel), 16, MaxSize);
@@ -52,58 +67,58 @@ public sealed unsafe class ShadowTexture : IDisposable
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         }
-        // The plane's x and z across the texture, as clip x and y.
-        var toClip = new Matrix4x4(
-            1 / _half.X, 0, 0, 0,
-            0, 0, 0, 0,
-            0, 1 / _half.Y, 0, 0,
-            -_centre.X / _half.X, -_centre.Y / _half.Y, 0, 1);
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         // Flattened, a caster's triangles face either way.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    private void Draw(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, Material material)
+    {
+        // The plane's x and z across the texture, as clip x and y.
+        var toClip = new Matrix4x4(
+            1 / _half.X, 0, 0, 0,
+            0, 0, 0, 0,
+            0, 1 / _half.Y, 0, 0,
+            -_centre.X / _half.X, -_centre.Y / _half.Y, 0, 1);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         foreach (ref readonly var caster in casters)
             Raylib.DrawMesh(caster.Mesh, material, Matrix4x4.Transpose(caster.Model * toPlane * toClip));
+    }
+
+    private static void End()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>The rectangle of the plane the flattened casters cover, with a margin of empty texels.</summary>
-    private void Fit(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane)
+    /// <summary>Widens <paramref name="min"/>..<paramref name="max"/> to the plane's rectangle the flattened casters cover.</summary>
+    private static void Fit(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, ref Vector2 min, ref Vector2 max)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
         foreach (ref readonly var caster in casters)
         {
             var place = caster.Model * toPlane;
-            if (caster.Mesh.Vertices != null)
+            // A strap's vertices live on the GPU only: its shadow lies within the vehicle's around it.
+            if (caster.Mesh.Vertices != null && caster.Version == 0)
                 foreach (var vertex in caster.Mesh.VerticesAs<Vector3>())
                 {
                     var p = Vector3.Transform(vertex, place);
                     min = Vector2.Min(min, new Vector2(p.X, p.Z));
                     max = Vector2.Max(max, new Vector2(p.X, p.Z));
                 }
-            else
+            else if (caster.LocalRadius >= 0)
             {
                 // No copy of the vertices: the flattened bounding sphere, with the slant of the flattening.
                 var (centre, radius) = caster.WorldBounds();
                 var p = Vector3.Transform(centre, toPlane);
-                float reach = MathF.Max(radius, 0) * 2.5f;
+                float reach = radius * 2.5f;
                 min = Vector2.Min(min, new Vector2(p.X - reach, p.Z - reach));
                 max = Vector2.Max(max, new Vector2(p.X + reach, p.Z + reach));
             }
         }
-        if (min.X > max.X) min = max = Vector2.Zero;
-        _centre = (min + max) / 2;
-        var half = (max - min) / 2;
-        // The margin in texels of the texture the rectangle will get.
-        float texelX = MathF.Max(Texel, half.X * 2 / (MaxSize - 2 * MarginTexels));
-        float texelY = MathF.Max(Texel, half.Y * 2 / (MaxSize - 2 * MarginTexels));
-        _half = half + new Vector2(texelX, texelY) * MarginTexels;
     }
 
     public void Dispose()

@@ -242,8 +242,8 @@ public sealed class GameWindow
     {
         var (view, projection, _, sky) = SceneRenderer.ViewOf(_runtime, screen);
         Raylib.ClearBackground(sky.ToRaylib());
-        SceneRenderer.DrawSky(sky, view, projection, screen);
-        if (scene is not null)
+        if (scene is null) SceneRenderer.DrawSky(sky, view, projection, screen);
+        else
         {
             scene.Collect(_runtime);
             scene.Draw(view, projection, sky, overlay.Layout.OpaqueBottom);

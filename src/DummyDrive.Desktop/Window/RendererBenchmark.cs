@@ -40,7 +40,6 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
             Measure(ours, () =>
             {
                 Raylib.ClearBackground(sky.ToRaylib());
-                SceneRenderer.DrawSky(sky, view, projection, screen);
                 renderer.Collect(runtime);
                 renderer.Draw(view, projection, sky);
             });

@@ -39,6 +39,9 @@ internal sealed class ColliderRecord
     /// <summary>A static collider moved by code last step, so its body must be stopped when the code stops.</summary>
     public bool MovedLastStep { get; set; }
 
+    /// <summary>Set when the collider joins or changes: once its shape is built, the resting groups it reaches wake.</summary>
+    public bool WakeNearWhenBuilt { get; set; }
+
     /// <summary>Whether a trigger handler would hear about this collider, as found when the runtime's components were at version <see cref="ReportsCheckedAt"/>.</summary>
     public bool Reports { get; set; }
     public int ReportsCheckedAt { get; set; } = -1;

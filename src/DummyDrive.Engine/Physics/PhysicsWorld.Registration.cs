@@ -75,8 +75,7 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider collider)
     {
         if (_shutDown || collider.Bridge is not null) return;
-        WakeAll();
-        var record = new ColliderRecord(this, collider);
+        var record = new ColliderRecord(this, collider) { WakeNearWhenBuilt = true };
         collider.Bridge = record;
         collider.Serial = ++_nextSerial;
         _colliders.Add(record);
@@ -87,7 +86,7 @@ public sealed partial class PhysicsWorld
     {
         var record = collider.Bridge;
         if (record is null || !ReferenceEquals(record.World, this)) return;
-        WakeAll();
+        WakeNear(record);
         DetachShape(record);
         _colliders.Remove(record);
         _triggers.Remove(record);
@@ -97,8 +96,13 @@ public sealed partial class PhysicsWorld
 
     internal void ColliderChanged(Collider collider)
     {
-        if (collider.Bridge is { } record) record.NeedsRebuild = true;
-        WakeAll();
+        if (collider.Bridge is { } record)
+        {
+            record.NeedsRebuild = true;
+            WakeNear(record);
+            record.WakeNearWhenBuilt = true;
+        }
+        else WakeAll();
         _topologyDirty = true;
     }
 
@@ -145,6 +149,11 @@ public sealed partial class PhysicsWorld
             if (!c.NeedsRebuild && ReferenceEquals(body, c.AttachedBody) && c.Shape is not null) continue;
             DetachShape(c);
             AttachShape(c, body);
+            if (c.WakeNearWhenBuilt)
+            {
+                c.WakeNearWhenBuilt = false;
+                WakeNear(c);
+            }
         }
         _triggers.Clear();
         foreach (var c in _colliders)

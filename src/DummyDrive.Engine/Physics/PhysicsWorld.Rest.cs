@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     private bool _restOnCarriers = true;
 
     /// <summary>How long, in seconds, a group must keep still relative to its carriers before it rests.</summary>
-    public float RestSeconds { get; set; } = 1f;
+    public float RestSeconds { get; set; } = 0.6f;
 
     /// <summary>How far, in units, a body may stray from where it was carried to during the wait and still rest.</summary>
     public float RestDrift { get; set; } = 0.005f;
@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
     public float RestSpeed { get; set; } = 0.05f;
 
     /// <summary>The turn rate, in rad/s, above which a body is moving.</summary>
-    public float RestSpin { get; set; } = 0.5f;
+    public float RestSpin { get; set; } = 1f;
 
     private float _restTurnCos = 1f;
 
@@ -85,6 +85,32 @@ public sealed partial class PhysicsWorld
     private void WakeAll()
     {
         while (_groups.Count > 0) Wake(_groups[^1]);
+    }
+
+    /// <summary>
+    /// Wakes the resting groups whose shapes come within <see cref="WakeMargin"/> of a collider's shape: a
+    /// collider that comes, goes or is rebuilt (a belt turning solid over one passenger) stirs only what it
+    /// touches or could touch, and the passengers elsewhere keep resting.
+    /// </summary>
+    private void WakeNear(ColliderRecord collider)
+    {
+        if (_groups.Count == 0 || collider.Shape is not { } shape) return;
+        var box = shape.WorldBoundingBox;
+        for (int i = _groups.Count - 1; i >= 0; i--)
+            if (Reaches(_groups[i], box)) Wake(_groups[i]);
+    }
+
+    private static bool Reaches(CarriedGroup group, in JBoundingBox box)
+    {
+        foreach (var b in group.Bodies)
+            foreach (var shape in b.Native.Shapes)
+            {
+                var own = shape.WorldBoundingBox;
+                if (own.Max.X + WakeMargin >= box.Min.X && own.Min.X - WakeMargin <= box.Max.X
+                    && own.Max.Y + WakeMargin >= box.Min.Y && own.Min.Y - WakeMargin <= box.Max.Y
+                    && own.Max.Z + WakeMargin >= box.Min.Z && own.Min.Z - WakeMargin <= box.Max.Z) return true;
+            }
+        return false;
     }
 
     private void Wake(CarriedGroup group)

@@ -198,6 +198,51 @@ public class CarriedRestTests
         }
     }
 
+    public enum Reach { FarWallAdded, FarWallRemoved, PlatformColliderRemoved }
+
+    /// <summary>
+    /// A collider that comes or goes wakes only the resting bodies it reaches: a wall far off leaves the crate
+    /// resting, while the platform's collider taken from under it lets it fall.
+    /// </summary>
+    [Theory]
+    [InlineData(Reach.FarWallAdded)]
+    [InlineData(Reach.FarWallRemoved)]
+    [InlineData(Reach.PlatformColliderRemoved)]
+    public void AColliderThatComesOrGoesWakesOnlyWhatItReaches(Reach change)
+    {
+        using var s = new Scene();
+        var w = s.World;
+        var start = s.CrateObject.Transform.Position;
+        var farOff = start + new Vector3(2.5f, 0, 0);
+        var wall = change == Reach.FarWallRemoved ? w.Box("Wall", farOff, Vector3.One) : null;
+        s.SettleAtRest();
+        var rested = s.CrateObject.Transform.Position;
+        switch (change)
+        {
+            case Reach.FarWallAdded:
+                w.Box("Wall", farOff, Vector3.One);
+                break;
+            case Reach.FarWallRemoved:
+                wall!.Get<BoxCollider>()!.Enabled = false;
+                break;
+            case Reach.PlatformColliderRemoved:
+                s.Platform.Get<BoxCollider>()!.Enabled = false;
+                break;
+        }
+        // Fewer steps than a woken crate needs to rest again.
+        w.Steps(20);
+        if (change == Reach.PlatformColliderRemoved)
+        {
+            Assert.False(s.Crate.IsResting);
+            Assert.True(s.CrateObject.Transform.Position.Y < start.Y - 0.3f, $"the crate should fall with nothing under it: {s.CrateObject.Transform.Position.Y}");
+        }
+        else
+        {
+            Assert.True(s.Crate.IsResting, "a collider that cannot reach the crate should leave it resting");
+            Assert.Equal(rested, s.CrateObject.Transform.Position);
+        }
+    }
+
     public enum Jolt { CarrierBodyJumps, CarrierColliderJumps, GravityTurns }
 
     /// <summary>What moves the world under a resting crate, rather than the crate itself, wakes it too.</summary>

@@ -30,4 +30,18 @@ public sealed class DrawListTests
 
         Assert.Equal(new[] { near, far, ground, glass }, list.Drawn.ToArray());
     }
+
+    [Fact]
+    public void Panes_of_glass_a_metre_apart_draw_the_farther_first()
+    {
+        var list = new DrawList();
+        var nearer = At(-5f, 0.5f, alpha: 254);
+        var farther = At(-6f, 0.5f, alpha: 254);
+        list.Add(nearer);
+        list.Add(farther);
+
+        list.Prepare(View, Projection);
+
+        Assert.Equal(new[] { farther, nearer }, list.Drawn.ToArray());
+    }
 }
