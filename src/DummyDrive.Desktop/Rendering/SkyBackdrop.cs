@@ -64,12 +64,15 @@ internal sealed unsafe class SkyBackdrop : IDisposable
 
     private void SetColors(Color top, Color horizon)
     {
-        if (top.Equals(_top) && horizon.Equals(_horizon) && _top.A != 0) return;
+        if (Same(top, _top) && Same(horizon, _horizon) && _top.A != 0) return;
         _top = top;
         _horizon = horizon;
         Span<Color> colors = [horizon, horizon, top, top];
         Raylib.UpdateMeshBuffer(_quad, 3, (ReadOnlySpan<Color>)colors, 0);
     }
+
+    /// <summary>raylib's colour has no typed equality: Equals would box both sides every frame.</summary>
+    private static bool Same(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     public void Dispose() => Raylib.UnloadMesh(_quad);
 }

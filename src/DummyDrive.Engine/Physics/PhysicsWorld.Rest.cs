@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
     public float RestSpeed { get; set; } = 0.05f;
 
     /// <summary>The turn rate, in rad/s, above which a body is moving.</summary>
-    public float RestSpin { get; set; } = 0.5f;
+    public float RestSpin { get; set; } = 1f;
 
     private float _restTurnCos = 1f;
 
