@@ -7,35 +7,55 @@ namespace DummyDrive.Desktop.Rendering;
 /// One vehicle's road shadow in a <see cref="ShadowTexture"/> over the road under it, in a frame that follows the
 /// vehicle along the road (<see cref="RoadFrame"/>): its own body and wheels, and what it carries that
 /// casts a shadow of its own there. It is drawn again once the vehicle has turned, tipped or risen against the road,
-/// or something it carries has moved, and all has then held still for a frame (<see cref="CasterSignature"/>); until
-/// then the caller flattens the casters as before.
+/// or something it carries has moved, and all has then held still for a frame (<see cref="CasterSignature"/>). While
+/// only what it carries moves (passengers swaying in the drive), a second texture of the vehicle's own casters stands
+/// for those and the caller flattens the carried ones; while the vehicle itself moves, it flattens them all.
 /// </summary>
 public sealed class CachedRoadShadow : IDisposable
 {
     private readonly CasterSignature _signature = new();
-
-    public ShadowTexture Texture { get; } = new();
+    private readonly CasterSignature _ownSignature = new();
+    private readonly ShadowTexture _all = new();
+    private readonly ShadowTexture _own = new();
 
     /// <summary>
-    /// True, with the quad's placement, when the texture shows the casters in this frame, drawing it first if they have
-    /// newly come to rest; false when the caller should flatten them itself. The vehicle's own casters
-    /// (<paramref name="own"/>) keep still in its space, turning wheels and all, so its pose stands for them;
-    /// <paramref name="carried"/> are judged each by its own.
+    /// The texture that shows the casters in this frame, with the quad's placement, drawing it first if they have newly
+    /// come to rest; <paramref name="carriedToo"/> tells whether it shows the carried ones as well or the caller must
+    /// flatten those. Null when the caller should flatten them all. The vehicle's own casters (<paramref name="own"/>)
+    /// keep still in its space, turning wheels and all, so its pose stands for them; <paramref name="carried"/> are
+    /// judged each by its own.
     /// </summary>
-    public bool TryCover(in Matrix4x4 world, ReadOnlySpan<DrawItem> own, ReadOnlySpan<DrawItem> carried, Vector3 sun, in Matrix4x4 flatten, Material material, out Matrix4x4 quad)
+    public ShadowTexture? TryCover(in Matrix4x4 world, ReadOnlySpan<DrawItem> own, ReadOnlySpan<DrawItem> carried, Vector3 sun, in Matrix4x4 flatten, Material material, out Matrix4x4 quad, out bool carriedToo)
     {
         quad = default;
+        carriedToo = false;
         var road = RoadFrame(world, SceneRenderer.ShadowHeight, out _);
-        if (!Matrix4x4.Invert(road, out var inverse)) return false;
-        _signature.Begin(Vector3.TransformNormal(sun, inverse));
+        if (!Matrix4x4.Invert(road, out var inverse)) return null;
+        var sunThere = Vector3.TransformNormal(sun, inverse);
+        _signature.Begin(sunThere);
         _signature.Add(0, 0, world * inverse);
         foreach (ref readonly var caster in carried) _signature.Add(caster.Mesh.VaoId, caster.Version, caster.Model * inverse);
         var step = _signature.Finish();
-        if (step == ShadowCacheStep.Flatten) return false;
-        if (step == ShadowCacheStep.Redraw) Texture.RenderFitted(own, carried, flatten * inverse, material);
+        var texture = _all;
+        if (step == ShadowCacheStep.Flatten)
+        {
+            // Only asked while the whole set moves; its last frame is then one of those, or older, which at worst
+            // reads as moved or as held in a pose it then draws.
+            _ownSignature.Begin(sunThere);
+            _ownSignature.Add(0, 0, world * inverse);
+            step = _ownSignature.Finish();
+            if (step == ShadowCacheStep.Flatten) return null;
+            texture = _own;
+            if (step == ShadowCacheStep.Redraw) texture.RenderFitted(own, [], flatten * inverse, material);
+        }
+        else
+        {
+            carriedToo = true;
+            if (step == ShadowCacheStep.Redraw) texture.RenderFitted(own, carried, flatten * inverse, material);
+        }
         // Placed by this frame's road frame; the texture was drawn in one the same within the tolerance.
-        quad = Texture.QuadPlace(road);
-        return true;
+        quad = texture.QuadPlace(road);
+        return texture;
     }
 
     /// <summary>
@@ -48,5 +68,9 @@ public sealed class CachedRoadShadow : IDisposable
         return Matrix4x4.CreateRotationY(heading) * Matrix4x4.CreateTranslation(world.M41, height, world.M43);
     }
 
-    public void Dispose() => Texture.Dispose();
+    public void Dispose()
+    {
+        _all.Dispose();
+        _own.Dispose();
+    }
 }

@@ -389,13 +389,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             var own = casters.Slice(vehicle.Start, vehicle.Count);
             var carried = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vehicleCarried[v]);
             var road = _cached.Of(vehicle.Model).Road;
-            if (road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place))
-            {
-                _items.Add(_cached.QuadOf(road.Texture, place, ShadowColor, DrawItem.RoadShadow));
-                continue;
-            }
-            foreach (ref readonly var caster in own) AddShadow(caster);
-            foreach (ref readonly var caster in carried) AddShadow(caster);
+            var texture = road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place, out bool carriedToo);
+            if (texture is not null)
+                _items.Add(_cached.QuadOf(texture, place, ShadowColor, DrawItem.RoadShadow));
+            else
+                foreach (ref readonly var caster in own) AddShadow(caster);
+            if (texture is null || !carriedToo)
+                foreach (ref readonly var caster in carried) AddShadow(caster);
         }
     }
 

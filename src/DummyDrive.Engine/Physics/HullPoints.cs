@@ -26,11 +26,11 @@ internal static class HullPoints
         if (!Tetrahedron(p, out int i0, out int i1, out int i2, out int i3)) return null;
         double extent = Extent(p);
         double visible = 1e-9 * extent;
-        var faces = new List<HullFace>();
-        AddOutward(faces, p, i0, i1, i2, i3);
-        AddOutward(faces, p, i0, i1, i3, i2);
-        AddOutward(faces, p, i0, i2, i3, i1);
-        AddOutward(faces, p, i1, i2, i3, i0);
+        var faces = new HullFaces(p, 4 * n);
+        faces.AddOutward(i0, i1, i2, i3);
+        faces.AddOutward(i0, i1, i3, i2);
+        faces.AddOutward(i0, i2, i3, i1);
+        faces.AddOutward(i1, i2, i3, i0);
 
         // Farthest from the middle first: the hull grows by its outermost points, and the inner ones then fall
         // inside it rather than on the thin slivers that points taken in a row would leave.
@@ -44,35 +44,37 @@ internal static class HullPoints
             far[i] = -Length(Sub(p[i], middle));
         }
         Array.Sort(far, order);
-        var edges = new HashSet<(int, int)>();
+        var seen = new List<int>();
+        var edges = new List<(int A, int B)>();
         foreach (int k in order)
         {
             if (k == i0 || k == i1 || k == i2 || k == i3) continue;
+            seen.Clear();
+            for (int f = 0; f < faces.Count; f++)
+                if (faces.Height(f, p[k]) > visible) seen.Add(f);
+            if (seen.Count == 0) continue;
             edges.Clear();
-            bool seen = false;
-            foreach (var f in faces)
+            foreach (int f in seen)
             {
-                if (f.Height(p[k]) <= visible) continue;
-                seen = true;
-                edges.Add((f.A, f.B));
-                edges.Add((f.B, f.C));
-                edges.Add((f.C, f.A));
+                edges.Add((faces.A[f], faces.B[f]));
+                edges.Add((faces.B[f], faces.C[f]));
+                edges.Add((faces.C[f], faces.A[f]));
             }
-            if (!seen) continue;
-            faces.RemoveAll(f => f.Height(p[k]) > visible);
+            // Backwards, so that each face moved into a freed slot has been looked at already.
+            for (int i = seen.Count - 1; i >= 0; i--) faces.RemoveAt(seen[i]);
             foreach (var (a, b) in edges)
-                if (!edges.Contains((b, a))) faces.Add(HullFace.Through(p, a, b, k));
+                if (!edges.Contains((b, a))) faces.Add(a, b, k);
         }
 
-        if (!Closed(faces)) return null;
+        if (!faces.Closed()) return null;
         var onSurface = new bool[n];
-        foreach (var f in faces) onSurface[f.A] = onSurface[f.B] = onSurface[f.C] = true;
+        for (int f = 0; f < faces.Count; f++) onSurface[faces.A[f]] = onSurface[faces.B[f]] = onSurface[faces.C[f]] = true;
         double outsideLimit = 1e-7 * extent;
         var keep = new List<int>(n);
         for (int k = 0; k < n; k++)
         {
             double highest = double.NegativeInfinity;
-            foreach (var f in faces) highest = Math.Max(highest, f.Height(p[k]));
+            for (int f = 0; f < faces.Count; f++) highest = Math.Max(highest, faces.Height(f, p[k]));
             // A point above a face means the surface is not the hull: keep everything rather than guess.
             if (highest > outsideLimit) return null;
             if (onSurface[k] || highest > -Margin) keep.Add(k);
@@ -105,23 +107,6 @@ internal static class HullPoints
             if (d > far) (far, best) = (d, i);
         }
         return best;
-    }
-
-    private static void AddOutward(List<HullFace> faces, (double X, double Y, double Z)[] p, int a, int b, int c, int opposite)
-    {
-        var face = HullFace.Through(p, a, b, c);
-        faces.Add(face.Height(p[opposite]) > 0 ? HullFace.Through(p, a, c, b) : face);
-    }
-
-    // Every edge of a closed surface is walked once each way.
-    private static bool Closed(List<HullFace> faces)
-    {
-        var directed = new HashSet<(int, int)>();
-        foreach (var f in faces)
-            if (!directed.Add((f.A, f.B)) || !directed.Add((f.B, f.C)) || !directed.Add((f.C, f.A))) return false;
-        foreach (var (a, b) in directed)
-            if (!directed.Contains((b, a))) return false;
-        return faces.Count >= 4;
     }
 
     private static double Extent((double X, double Y, double Z)[] p)
