@@ -13,11 +13,9 @@ public sealed class CasterSignature
     /// <summary>How far a caster may move against the receiver before the shadow is out of date: well under a texel.</summary>
     public const float Tolerance = 1e-3f;
 
-    private readonly record struct Entry(uint Mesh, int Version, Matrix4x4 Pose);
-
-    private Entry[] _current = new Entry[64];
-    private Entry[] _last = new Entry[64];
-    private Entry[] _drawn = new Entry[64];
+    private CasterEntry[] _current = new CasterEntry[64];
+    private CasterEntry[] _last = new CasterEntry[64];
+    private CasterEntry[] _drawn = new CasterEntry[64];
     private int _currentCount;
     private int _lastCount = -1;
     private int _drawnCount = -1;
@@ -36,7 +34,7 @@ public sealed class CasterSignature
     public void Add(uint mesh, int version, in Matrix4x4 pose)
     {
         if (_currentCount == _current.Length) Array.Resize(ref _current, _current.Length * 2);
-        _current[_currentCount++] = new Entry(mesh, version, pose);
+        _current[_currentCount++] = new CasterEntry(mesh, version, pose);
     }
 
     public ShadowCacheStep Finish()
@@ -48,14 +46,14 @@ public sealed class CasterSignature
         _lastSun = _currentSun;
         if (drawn) return ShadowCacheStep.Reuse;
         if (!held) return ShadowCacheStep.Flatten;
-        if (_drawn.Length < _lastCount) _drawn = new Entry[_last.Length];
+        if (_drawn.Length < _lastCount) _drawn = new CasterEntry[_last.Length];
         Array.Copy(_last, _drawn, _lastCount);
         _drawnCount = _lastCount;
         _drawnSun = _lastSun;
         return ShadowCacheStep.Redraw;
     }
 
-    private bool Same(Entry[] other, int count, Vector3 sun)
+    private bool Same(CasterEntry[] other, int count, Vector3 sun)
     {
         if (count != _currentCount || Vector3.DistanceSquared(sun, _currentSun) > Tolerance * Tolerance) return false;
         for (int i = 0; i < count; i++)
