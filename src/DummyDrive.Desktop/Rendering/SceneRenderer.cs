@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Ropes;
 using Raylib_cs;
@@ -226,8 +227,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.Cabin > 0)
             {
                 var cabin = _vehicles.Cabins[item.Cabin - 1];
-                Matrix4x4.Invert(cabin.World, out var inverse);
-                Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(inverse));
+                Raylib.SetShaderValueMatrix(_clipShader, _cabinInverseLocation, Matrix4x4.Transpose(cabin.Inverse));
                 Raylib.SetShaderValue(_clipShader, _cabinHalfLocation, cabin.HalfMat, ShaderUniformDataType.Vec2);
                 _clipMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
                 Raylib.DrawMesh(mesh, _clipMaterial, model);
@@ -382,12 +382,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (over >= 0) _vehicleCarried[over].Add(item);
             else AddShadow(item);
         }
-        var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_casters);
+        var casters = CollectionsMarshal.AsSpan(_casters);
         for (int v = 0; v < vehicles.Count; v++)
         {
             var vehicle = vehicles[v];
             var own = casters.Slice(vehicle.Start, vehicle.Count);
-            var carried = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vehicleCarried[v]);
+            var carried = CollectionsMarshal.AsSpan(_vehicleCarried[v]);
             var road = _cached.Of(vehicle.Model).Road;
             var texture = road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place, out bool carriedToo);
             if (texture is not null)
@@ -411,8 +411,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int c = 0; c < cabins.Count; c++)
         {
             var cabin = cabins[c];
-            if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
-            var local = Vector3.Transform(centre, inverse);
+            if (!cabin.Invertible) continue;
+            var local = Vector3.Transform(centre, cabin.Inverse);
             if (MathF.Abs(local.X) <= cabin.HalfMat.X + OverMargin && MathF.Abs(local.Z) <= cabin.HalfMat.Y + OverMargin
                 && local.Y > cabin.Floor - OverMargin && local.Y < cabin.Floor + OverHeight)
                 return c;
@@ -463,19 +463,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int c = 0; c < cabins.Count; c++)
         {
             var cabin = cabins[c];
-            if (!Matrix4x4.Invert(cabin.World, out var inverse)) continue;
+            if (!cabin.Invertible) continue;
             var floor = Matrix4x4.CreateTranslation(0, cabin.Floor + 0.004f, 0) * cabin.World;
             var flatten = FlattenOnto(floor.M42, SunDirection);
             _cabinCasters.Clear();
             foreach (var item in _carried)
             {
-                var local = Vector3.Transform(item.WorldBounds().Centre, inverse);
+                var local = Vector3.Transform(item.WorldBounds().Centre, cabin.Inverse);
                 if (local.Y < cabin.Floor + 0.03f || MathF.Abs(local.X) > cabin.HalfMat.X + 0.4f || MathF.Abs(local.Z) > cabin.HalfMat.Y + 0.4f) continue;
                 _cabinCasters.Add(item);
             }
             if (_cabinCasters.Count == 0) continue;
             var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
-            var casters = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_cabinCasters);
+            var casters = CollectionsMarshal.AsSpan(_cabinCasters);
             if (cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place))
             {
                 _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));

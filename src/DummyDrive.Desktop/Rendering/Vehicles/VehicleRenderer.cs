@@ -42,7 +42,7 @@ public sealed class VehicleRenderer : IDisposable
     }
 
     /// <summary>A vehicle's cabin floor this frame: its world matrix, the floor's height in its space and the mat's half extents.</summary>
-    public readonly record struct Cabin(Matrix4x4 World, float Floor, Vector2 HalfMat);
+    public readonly record struct Cabin(Matrix4x4 World, Matrix4x4 Inverse, bool Invertible, float Floor, Vector2 HalfMat);
 
     /// <summary>The cabins of the vehicles drawn in the last <see cref="Collect"/>.</summary>
     public List<Cabin> Cabins { get; } = new();
@@ -72,7 +72,9 @@ public sealed class VehicleRenderer : IDisposable
             }
             entry.LastPosition = position;
             entry.Placed = true;
-            Cabins.Add(new Cabin(world, look.floor + 0.012f,
+            // Inverted once here for every pass of the frame that maps the world into the cabin.
+            bool invertible = Matrix4x4.Invert(world, out var inverse);
+            Cabins.Add(new Cabin(world, inverse, invertible, look.floor + 0.012f,
                 new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
             foreach (var piece in entry.Model.Body) items.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             int casters = shadows.Count;
