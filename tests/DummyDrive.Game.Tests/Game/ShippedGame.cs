@@ -88,5 +88,3 @@ internal sealed class ShippedGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
-
-internal sealed record RunResult(bool GoPressed, int Fastened, bool Won, bool Failed, double? FailedAt);
