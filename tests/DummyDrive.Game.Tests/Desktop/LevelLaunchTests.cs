@@ -4,7 +4,6 @@ using DummyDrive.Desktop;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Game;
-using DummyDrive.Game.Tests.Platform;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Desktop;

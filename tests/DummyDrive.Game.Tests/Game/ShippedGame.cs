@@ -2,7 +2,6 @@ using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Platform;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Game;
