@@ -1,9 +1,10 @@
+using System.Globalization;
 using System.Text.Json;
 using DummyDrive.Desktop;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Game;
-using DummyDrive.Game.Tests.Platform;
+using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
@@ -47,6 +48,29 @@ public sealed class LevelLaunchTests : IDisposable
         LevelService.Instance.StartMove();
         Assert.Equal(number, SavedLevel());
     }
+
+    [Theory]
+    [InlineData("L01")]
+    [InlineData("L05")]
+    [InlineData("L26")]
+    public void The_first_frame_of_the_game_scene_shows_the_named_levels_number_belt_count_and_hand(string name)
+    {
+        int number = ShippedLevelList.NumberOf(name);
+        Assert.True(LevelLaunch.Apply(_game.Runtime, name));
+        Boot(); // ends on the frame that brought the game scene in, before its start steps: the first one drawn
+
+        var panel = UIManage.Instance.HomePanel;
+        var chip = panel.Owner.FindInTree<BeltCountChip>()!;
+        int belts = LevelService.Instance.CurrentLevel!.FindAllInTree<BeltDrag>().Count;
+        var first = Hud(panel, chip);
+        Assert.Equal((number.ToString(CultureInfo.InvariantCulture), true, $"0 / {belts}", number == 1), first);
+
+        _game.Host.Frame();
+        Assert.Equal(first, Hud(panel, chip));
+    }
+
+    private static (string Level, bool Chip, string Count, bool Hand) Hud(UIHomePanel panel, BeltCountChip chip) =>
+        (panel.LevelNum.text, chip.Chip.ActiveInHierarchy, chip.Count.text, panel.Hand.ActiveInHierarchy);
 
     [Fact]
     public void An_unknown_level_name_is_refused()
