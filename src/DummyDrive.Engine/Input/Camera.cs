@@ -83,7 +83,7 @@ public sealed class Camera : Component
     /// <summary>Pixels from the top-left corner, and the depth of the point along the view direction.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        var clip = VectorMath.Transform(new Vector4(world, 1f), VectorMath.Multiply(ViewMatrix, ProjectionMatrix));
         float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         float ndcX = clip.X / w, ndcY = clip.Y / w;
         float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
