@@ -70,7 +70,7 @@ public sealed class HeadlessSession : IDisposable
     private void LayOutFor(Vector2 size)
     {
         UiSystem.Of(Runtime).ScreenSize = HostLayer.HostOverlayLayout.GameArea(size); // above the banner strip, as in the window
-        if (Camera.ActiveIn(Runtime) is { } camera) camera.ViewportSize = size;
+        Camera.SetViewport(Runtime, size);
     }
 
     /// <summary>The bot that feeds the pointer before every frame, if any.</summary>
