@@ -4,11 +4,9 @@ using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Audio;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
 using DummyDrive.Game;
-using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop.Autoplay;
 
