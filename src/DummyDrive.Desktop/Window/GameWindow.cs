@@ -131,6 +131,7 @@ public sealed class GameWindow
         // A played level's frames by phase, each frame's time and allocations given once the next one begins.
         var phases = _options.Benchmark && Autoplay is not null ? new PlayPhaseStats(_runtime, Autoplay) : null;
         PlayPhase? drawnPhase = null;
+        long engineTicks = 0, drawTicks = 0;
         long allocatedAtFrame = 0;
         double processCpuAtWarmUp = 0, threadCpuAtWarmUp = 0;
 
@@ -141,7 +142,7 @@ public sealed class GameWindow
             if (phases is not null)
             {
                 long allocated = GC.GetAllocatedBytesForCurrentThread();
-                if (drawnPhase is PlayPhase phase && frame > warmUp) phases.Add(phase, now - last, allocated - allocatedAtFrame, _scene);
+                if (drawnPhase is PlayPhase phase && frame > warmUp) phases.Add(phase, now - last, engineTicks, drawTicks, allocated - allocatedAtFrame, _scene);
                 allocatedAtFrame = allocated;
                 drawnPhase = null;
             }
@@ -191,7 +192,8 @@ public sealed class GameWindow
                 long engineStart = clock.ElapsedTicks;
                 _runtime.Frame(delta);
                 _host.Update(delta);
-                EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+                engineTicks = clock.ElapsedTicks - engineStart;
+                EngineTimes.AddTicks(engineTicks);
                 drawnPhase = phases?.Current();
             }
             // Laid out after the game's frame, so a card closed by this frame's click does not linger a frame
@@ -205,7 +207,8 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;
             DrawFrame(scene, ui, overlay, uiSystem, screen);
-            DrawTimes.AddTicks(clock.ElapsedTicks - drawStart);
+            drawTicks = clock.ElapsedTicks - drawStart;
+            DrawTimes.AddTicks(drawTicks);
             if (lastFrame && _options.ScreenshotPath is not null) screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
             if (frame == 1) StartupMarks.Mark("first frame drawn");
             Raylib.EndDrawing();
