@@ -402,11 +402,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How far beyond a cabin's mat, and above its floor, a carried item still counts as over its vehicle.</summary>
     private const float OverMargin = 0.6f, OverHeight = 2.5f;
 
-    /// <summary>The vehicle whose cabin <paramref name="item"/> lies over, so its road shadow falls within that vehicle's; -1 for none.</summary>
+    /// <summary>
+    /// The vehicle whose cabin <paramref name="item"/> lies over, so its road shadow falls within that vehicle's; -1 for none.
+    /// Judged by the middle alone: a body's baked batch (a bench of seats, a roof rack) reaches across the whole cabin, and
+    /// left out it was flattened again every frame, though it keeps still in the car.
+    /// </summary>
     private int OverVehicle(in DrawItem item)
     {
-        var (centre, radius) = item.WorldBounds();
-        if (radius > 1.5f) return -1;
+        var centre = item.WorldBounds().Centre;
         var cabins = _vehicles.Cabins;
         for (int c = 0; c < cabins.Count; c++)
         {

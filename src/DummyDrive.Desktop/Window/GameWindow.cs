@@ -181,8 +181,7 @@ public sealed class GameWindow
             bool taken = overlay.HandlePointer(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left));
             if (Autoplay is null) input.SetPointer(taken ? new Vector2(-1, -1) : mouse, !taken && Raylib.IsMouseButtonDown(MouseButton.Left));
             uiSystem.ScreenSize = HostOverlayLayout.GameArea(screen); // the banner keeps its strip below the game's UI
-            var camera = EngineCamera.ActiveIn(_runtime);
-            if (camera is not null) camera.ViewportSize = screen; // the pointer's ray needs this frame's window size
+            EngineCamera.SetViewport(_runtime, screen); // the pointer's ray needs this frame's window size
             // The first pass shows the frame the start-up thread ran; the engine's next frame comes after it is on screen.
             bool first = frame == 1;
             if (!first)
