@@ -13,6 +13,12 @@ namespace DummyDrive.Desktop.Rendering;
 /// </summary>
 public sealed class CasterPartition
 {
+    /// <summary>
+    /// How far a caster may move against the receiver and still count as where the texture shows it: under half a
+    /// texel (1.25 cm) and a third of a pixel at the default size, so a passenger settling by millimetres keeps its place.
+    /// </summary>
+    public const float Tolerance = 5e-3f;
+
     /// <summary>Frames a caster keeps still before it joins the texture: a swinging passenger turning about does not.</summary>
     public const int JoinFrames = 30;
 
@@ -100,5 +106,5 @@ public sealed class CasterPartition
     }
 
     private static bool Same(in CasterEntry a, in CasterEntry b) =>
-        a.Mesh == b.Mesh && a.Version == b.Version && CasterSignature.Near(a.Pose, b.Pose);
+        a.Mesh == b.Mesh && a.Version == b.Version && CasterSignature.Near(a.Pose, b.Pose, Tolerance);
 }

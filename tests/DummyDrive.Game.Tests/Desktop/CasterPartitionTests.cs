@@ -40,7 +40,7 @@ public sealed class CasterPartitionTests
 
         Assert.True(Frame(partition));
         Assert.True(partition.Holds(Seat) && partition.Holds(Head) && partition.Holds(Strap));
-        for (int i = 0; i < 3 * CasterPartition.JoinEvery; i++) Assert.False(Frame(partition, headLift: CasterSignature.Tolerance / 2));
+        for (int i = 0; i < 3 * CasterPartition.JoinEvery; i++) Assert.False(Frame(partition, headLift: CasterPartition.Tolerance / 2));
         Assert.True(partition.HasTexture);
     }
 
@@ -50,7 +50,7 @@ public sealed class CasterPartitionTests
         var partition = new CasterPartition();
         int drawings = 0;
         for (int frame = 0; frame < 5 * CasterPartition.JoinFrames; frame++)
-            drawings += Frame(partition, headLift: 0.005f * (frame % 2)) ? 1 : 0;
+            drawings += Frame(partition, headLift: 0.02f * (frame % 2)) ? 1 : 0;
 
         Assert.Equal(1, drawings);
         Assert.True(partition.Holds(Seat) && partition.Holds(Strap));
@@ -62,7 +62,7 @@ public sealed class CasterPartitionTests
     {
         var partition = new CasterPartition();
         for (int frame = 0; frame < 5 * CasterPartition.JoinFrames; frame++)
-            Frame(partition, headLift: frame * CasterSignature.Tolerance / 3);
+            Frame(partition, headLift: frame * CasterPartition.Tolerance / 3);
 
         Assert.True(partition.Holds(Seat));
         Assert.False(partition.Holds(Head));
