@@ -65,7 +65,7 @@ public sealed class CasterSignature
         return true;
     }
 
-    private static bool Near(in Matrix4x4 a, in Matrix4x4 b) =>
+    internal static bool Near(in Matrix4x4 a, in Matrix4x4 b) =>
         MathF.Abs(a.M11 - b.M11) < Tolerance && MathF.Abs(a.M12 - b.M12) < Tolerance && MathF.Abs(a.M13 - b.M13) < Tolerance
         && MathF.Abs(a.M21 - b.M21) < Tolerance && MathF.Abs(a.M22 - b.M22) < Tolerance && MathF.Abs(a.M23 - b.M23) < Tolerance
         && MathF.Abs(a.M31 - b.M31) < Tolerance && MathF.Abs(a.M32 - b.M32) < Tolerance && MathF.Abs(a.M33 - b.M33) < Tolerance

@@ -475,8 +475,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What a body carries over a cabin floor is flattened onto that floor too, and drawn clipped to the
-    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. While they hold still against
-    /// the cabin they are drawn from its cached texture instead.
+    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. Those that hold still against
+    /// the cabin are drawn from its cached texture instead.
     /// </summary>
     private void AddCabinShadows()
     {
@@ -497,13 +497,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_cabinCasters.Count == 0) continue;
             var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
             var casters = CollectionsMarshal.AsSpan(_cabinCasters);
-            if (cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place))
+            bool covered = cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place);
+            if (covered) _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
+            for (int i = 0; i < casters.Length; i++)
             {
-                _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
-                continue;
-            }
-            foreach (ref readonly var item in casters)
+                if (covered && cached.Holds(i)) continue;
+                ref readonly var item = ref casters[i];
                 _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
+            }
         }
     }
 

@@ -75,12 +75,21 @@ public sealed class LevelLaunchTests : IDisposable
         var first = Hud(panel, chip);
         Assert.Equal((number.ToString(CultureInfo.InvariantCulture), true, $"0 / {belts}", number == 1), (first.Level, first.Chip, first.Count, first.Hand));
 
-        // The hand's stroke starts under the belt end from the first frame on; the next frame only moves it on a little.
+        // The next frame, after the start steps, draws the same UI; only the hand's stroke moves on a little.
+        var drawn = Drawn(panel);
         _game.Host.Frame();
         var next = Hud(panel, chip);
-        Assert.Equal((first.Level, first.Chip, first.Count, first.Hand), (next.Level, next.Chip, next.Count, next.Hand));
+        Assert.Equal(drawn, Drawn(panel));
         if (first.Hand) Assert.True(Vector2.Distance(first.HandAt, next.HandAt) < 2f, $"the hand stood at {first.HandAt} in the first frame, at {next.HandAt} in the next");
     }
+
+    /// <summary>Each UI object drawn, with its text and box; the hand's box is left to the caller, as it moves every frame.</summary>
+    private List<string> Drawn(UIHomePanel panel) =>
+        UiSystem.Of(_game.Runtime).Layout()
+            .Select(e => e.Object.Transform == panel.Hand.Transform || e.Object.Transform.IsChildOf(panel.Hand.Transform)
+                ? $"{e.Object.Name} (hand)"
+                : $"{e.Object.Name} \"{e.Object.Get<Label>()?.text}\" {e.Box}")
+            .ToList();
 
     private static (string Level, bool Chip, string Count, bool Hand, Vector2 HandAt) Hud(UIHomePanel panel, BeltCountChip chip) =>
         (panel.LevelNum.text, chip.Chip.ActiveInHierarchy, chip.Count.text, panel.Hand.ActiveInHierarchy, panel.Hand.Get<UiRect>()!.offset);
