@@ -23,7 +23,9 @@ public static class DataDirectoryCheck
         try
         {
             Directory.CreateDirectory(directory);
-            var probe = Path.Combine(directory, $".write-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+            // The process and the moment make the name unique among the games sharing the directory (a Guid's
+            // formatting would be compiled by the JIT on every start).
+            var probe = Path.Combine(directory, $".write-probe-{Environment.ProcessId}-{System.Diagnostics.Stopwatch.GetTimestamp()}");
             using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
             return null;
         }

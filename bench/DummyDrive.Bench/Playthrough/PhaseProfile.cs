@@ -10,25 +10,12 @@ public sealed class PhaseProfile
 {
     private static readonly int PhaseCount = Enum.GetValues<LevelPhase>().Length;
 
-    private readonly List<(string Template, Totals[] Phases)> _levels = new();
-
-    /// <summary>The sums of one phase of one level.</summary>
-    public sealed class Totals
-    {
-        public int Frames;
-        public int Steps;
-        public long FrameTicks;
-        public long StepTicks;
-        public long RestingBodies;
-        public long Bodies;
-        public long RestingRopes;
-        public long Ropes;
-    }
+    private readonly List<(string Template, PhaseTotals[] Phases)> _levels = new();
 
     public void BeginLevel(string template)
     {
-        var phases = new Totals[PhaseCount];
-        for (int i = 0; i < PhaseCount; i++) phases[i] = new Totals();
+        var phases = new PhaseTotals[PhaseCount];
+        for (int i = 0; i < PhaseCount; i++) phases[i] = new PhaseTotals();
         _levels.Add((template, phases));
     }
 

@@ -4,11 +4,9 @@ using DummyDrive.Desktop.HostLayer;
 using DummyDrive.Engine.Audio;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Input;
-using DummyDrive.Engine.Physics;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
 using DummyDrive.Game;
-using DummyDrive.Game.Game;
 
 namespace DummyDrive.Desktop.Autoplay;
 
@@ -70,7 +68,7 @@ public sealed class HeadlessSession : IDisposable
     private void LayOutFor(Vector2 size)
     {
         UiSystem.Of(Runtime).ScreenSize = HostLayer.HostOverlayLayout.GameArea(size); // above the banner strip, as in the window
-        if (Camera.ActiveIn(Runtime) is { } camera) camera.ViewportSize = size;
+        Camera.SetViewport(Runtime, size);
     }
 
     /// <summary>The bot that feeds the pointer before every frame, if any.</summary>

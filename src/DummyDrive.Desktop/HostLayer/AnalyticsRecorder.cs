@@ -52,7 +52,7 @@ public sealed class AnalyticsRecorder
         using (var w = new Utf8JsonWriter(buffer, s_writer))
         {
             w.WriteStartObject();
-            w.WriteString("time", utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("time", Timestamp(utc.ToUniversalTime()));
             w.WriteString("method", method);
             w.WriteString("name", name);
             w.WriteString("text", text);
@@ -60,4 +60,8 @@ public sealed class AnalyticsRecorder
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
+
+    /// <summary>"yyyy-MM-dd'T'HH:mm:ss.fff'Z'" from the date's numbers: the custom date format's digit writer is left to the JIT at the first event.</summary>
+    private static string Timestamp(DateTime utc) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{utc.Year:D4}-{utc.Month:D2}-{utc.Day:D2}T{utc.Hour:D2}:{utc.Minute:D2}:{utc.Second:D2}.{utc.Millisecond:D3}Z");
 }

@@ -10,19 +10,7 @@ namespace DummyDrive.Desktop.Rendering;
 /// </summary>
 public sealed class StrapMeshes : IDisposable
 {
-    private sealed class Entry
-    {
-        public Mesh Mesh;
-        public int Particles;
-        public int Version = -1;
-        public bool Seen;
-        public Vector3[] Positions = Array.Empty<Vector3>();
-        public Vector3[] Normals = Array.Empty<Vector3>();
-        public float[] Shade = Array.Empty<float>();
-        public Color[] Colors = Array.Empty<Color>();
-    }
-
-    private readonly Dictionary<RopeSolver, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RopeSolver, StrapMesh> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<RopeSolver> _gone = new();
 
     /// <summary>
@@ -41,7 +29,7 @@ public sealed class StrapMeshes : IDisposable
         var particles = rope.Particles;
         if (particles.Length < 2 || StrapGeometry.VertexCount(particles.Length) > ushort.MaxValue) return false;
         if (!_entries.TryGetValue(rope, out var entry))
-            _entries[rope] = entry = new Entry();
+            _entries[rope] = entry = new StrapMesh();
         entry.Seen = true;
         if (entry.Particles != particles.Length)
         {

@@ -32,15 +32,15 @@ public sealed class SurfacePicker
         foreach (var shape in _shapes)
         {
             if (!shape.IsActiveAndEnabled || shape.color.A < 0.99f) continue;
-            var place = Matrix4x4.CreateTranslation(shape.offset) * shape.Transform.LocalToWorld;
+            var place = VectorMath.Multiply(Matrix4x4.CreateTranslation(shape.offset), shape.Transform.LocalToWorld);
             var size = shape.size;
             float t = shape.kind switch
             {
-                ShapeKind.Sphere => UnitSphere(Matrix4x4.CreateScale(size.X) * place, origin, direction),
-                ShapeKind.Cylinder => UnitCylinder(Matrix4x4.CreateScale(size.X, size.Y, size.X) * place, origin, direction),
+                ShapeKind.Sphere => UnitSphere(VectorMath.Multiply(Matrix4x4.CreateScale(size.X), place), origin, direction),
+                ShapeKind.Cylinder => UnitCylinder(VectorMath.Multiply(Matrix4x4.CreateScale(size.X, size.Y, size.X), place), origin, direction),
                 ShapeKind.Capsule => Capsule(place, MathF.Max(size.X, 1e-4f), size.Y, origin, direction),
-                ShapeKind.Plane => UnitBox(Matrix4x4.CreateScale(size.X, 1e-3f, size.Z) * place, origin, direction),
-                _ => UnitBox(Matrix4x4.CreateScale(size) * place, origin, direction),
+                ShapeKind.Plane => UnitBox(VectorMath.Multiply(Matrix4x4.CreateScale(size.X, 1e-3f, size.Z), place), origin, direction),
+                _ => UnitBox(VectorMath.Multiply(Matrix4x4.CreateScale(size), place), origin, direction),
             };
             Offer(shape.Owner, null, t);
         }
@@ -54,12 +54,12 @@ public sealed class SurfacePicker
             foreach (var part in PartsOf(look))
             {
                 if (part.Clear) continue;
-                var place = part.Place(0) * world;
+                var place = VectorMath.Multiply(part.Place(0), world);
                 float t = part.Primitive switch
                 {
-                    LookPrimitive.Sphere => UnitSphere(Matrix4x4.CreateScale(part.Size.X) * place, origin, direction),
-                    LookPrimitive.Box => UnitBox(Matrix4x4.CreateScale(part.Size) * place, origin, direction),
-                    _ => UnitCylinder(Matrix4x4.CreateScale(part.Size) * place, origin, direction),
+                    LookPrimitive.Sphere => UnitSphere(VectorMath.Multiply(Matrix4x4.CreateScale(part.Size.X), place), origin, direction),
+                    LookPrimitive.Box => UnitBox(VectorMath.Multiply(Matrix4x4.CreateScale(part.Size), place), origin, direction),
+                    _ => UnitCylinder(VectorMath.Multiply(Matrix4x4.CreateScale(part.Size), place), origin, direction),
                 };
                 if (t >= 0) Offer(look.Owner, null, t, $"its {part.Primitive.ToString().ToLowerInvariant()} at {part.Centre}");
             }
@@ -73,7 +73,7 @@ public sealed class SurfacePicker
             var particles = rope.Particles;
             var world = rope.Transform.LocalToWorld;
             for (int i = 0; i + 1 < particles.Length; i++)
-                Offer(rope.Owner, rope, SegmentCapsule(Vector3.Transform(particles[i], world), Vector3.Transform(particles[i + 1], world), StrapGeometry.Width / 2, origin, direction));
+                Offer(rope.Owner, rope, SegmentCapsule(VectorMath.Transform(particles[i], world), VectorMath.Transform(particles[i + 1], world), StrapGeometry.Width / 2, origin, direction));
         }
         return best;
     }
@@ -84,7 +84,8 @@ public sealed class SurfacePicker
         if (_parts.TryGetValue(look, out var entry) && entry.Key == key) return entry.Parts;
         var parts = VehicleParts.Build(look);
         // A look of a level that is gone would keep its whole tree alive: a process that plays for hours meets thousands.
-        foreach (var gone in _parts.Keys.Where(l => !l.IsPresent()).ToList()) _parts.Remove(gone);
+        foreach (var gone in _parts.Keys)
+            if (!gone.IsPresent()) _parts.Remove(gone);
         _parts[look] = (key, parts);
         return parts;
     }
@@ -96,8 +97,8 @@ public sealed class SurfacePicker
     {
         o = d = default;
         if (!Matrix4x4.Invert(model, out var inverse)) return false;
-        o = Vector3.Transform(origin, inverse);
-        d = Vector3.TransformNormal(direction, inverse);
+        o = VectorMath.Transform(origin, inverse);
+        d = VectorMath.TransformNormal(direction, inverse);
         return true;
     }
 
@@ -161,8 +162,8 @@ public sealed class SurfacePicker
     private static float Capsule(Matrix4x4 place, float diameter, float height, Vector3 origin, Vector3 direction)
     {
         float half = MathF.Max(0, height - diameter) / 2;
-        var a = Vector3.Transform(new Vector3(0, -half, 0), place);
-        var b = Vector3.Transform(new Vector3(0, half, 0), place);
+        var a = VectorMath.Transform(new Vector3(0, -half, 0), place);
+        var b = VectorMath.Transform(new Vector3(0, half, 0), place);
         var scale = MathF.Sqrt(MathF.Max(place.M11 * place.M11 + place.M12 * place.M12 + place.M13 * place.M13, 1e-12f));
         return SegmentCapsule(a, b, diameter / 2 * scale, origin, direction);
     }

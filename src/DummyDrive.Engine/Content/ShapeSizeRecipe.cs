@@ -9,19 +9,17 @@ namespace DummyDrive.Engine.Content;
 /// collider from a box, a sphere from a sphere, a capsule from a capsule or cylinder), as that shape stands
 /// once overrides are applied.
 /// </summary>
-internal sealed class ShapeSizeRecipe(ShapeSizeRecipe.Measure measure, string file, string jsonPath) : DeferredRecipe(file, jsonPath)
+internal sealed class ShapeSizeRecipe(ShapeMeasure measure, string file, string jsonPath) : DeferredRecipe(file, jsonPath)
 {
     public const string Keyword = "shape";
 
-    public enum Measure { Size, Radius, Height, Center }
-
     /// <summary>The measure a collider field stands for, or null when that field cannot come from a shape.</summary>
-    public static Measure? For(Type colliderType, string field) => (colliderType.Name, field) switch
+    public static ShapeMeasure? For(Type colliderType, string field) => (colliderType.Name, field) switch
     {
-        (nameof(BoxCollider), "size") => Measure.Size,
-        (nameof(SphereCollider) or nameof(CapsuleCollider), "radius") => Measure.Radius,
-        (nameof(CapsuleCollider), "height") => Measure.Height,
-        (_, "center") when typeof(Collider).IsAssignableFrom(colliderType) => Measure.Center,
+        (nameof(BoxCollider), "size") => ShapeMeasure.Size,
+        (nameof(SphereCollider) or nameof(CapsuleCollider), "radius") => ShapeMeasure.Radius,
+        (nameof(CapsuleCollider), "height") => ShapeMeasure.Height,
+        (_, "center") when typeof(Collider).IsAssignableFrom(colliderType) => ShapeMeasure.Center,
         _ => null,
     };
 
@@ -39,9 +37,9 @@ internal sealed class ShapeSizeRecipe(ShapeSizeRecipe.Measure measure, string fi
         var size = Field(shape, "size", Vector3.One);
         return measure switch
         {
-            Measure.Size => size,
-            Measure.Radius => size.X / 2f,
-            Measure.Height => size.Y,
+            ShapeMeasure.Size => size,
+            ShapeMeasure.Radius => size.X / 2f,
+            ShapeMeasure.Height => size.Y,
             _ => Field(shape, "offset", Vector3.Zero),
         };
     }

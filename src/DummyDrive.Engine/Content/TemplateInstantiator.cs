@@ -24,7 +24,8 @@ internal static class TemplateInstantiator
         return root;
     }
 
-    public static void InstantiateScene(Runtime runtime, Template template, Scene scene)
+    /// <summary>Builds a scene template's objects as roots of the active scene, where new objects go.</summary>
+    public static void InstantiateScene(Runtime runtime, Template template)
     {
         var ctx = new InstantiationContext();
         var fields = new List<(Component, ComponentRecipe)>();

@@ -178,7 +178,7 @@ internal sealed class TemplateParser
         // A collider sized by its shape sits where the shape is drawn unless it says otherwise.
         if (recipe.Fields.Any(f => f.Value is ShapeSizeRecipe) && !e.TryGetProperty("center", out _)
             && SerializableFields.Of(recipe.Type).TryGetValue("center", out var center))
-            recipe.SetField(center, new ShapeSizeRecipe(ShapeSizeRecipe.Measure.Center, _file, $"{path}.center"));
+            recipe.SetField(center, new ShapeSizeRecipe(ShapeMeasure.Center, _file, $"{path}.center"));
         return recipe;
     }
 
@@ -187,7 +187,7 @@ internal sealed class TemplateParser
         if (!SerializableFields.Of(recipe.Type).TryGetValue(p.Name, out var field))
             throw ValueParser.Fail(_file, $"{path}.{p.Name}", $"{recipe.Type.Name} has no field '{p.Name}' that content may set");
         if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == ShapeSizeRecipe.Keyword
-            && ShapeSizeRecipe.For(recipe.Type, p.Name) is ShapeSizeRecipe.Measure measure)
+            && ShapeSizeRecipe.For(recipe.Type, p.Name) is ShapeMeasure measure)
         {
             recipe.SetField(field, new ShapeSizeRecipe(measure, _file, $"{path}.{p.Name}"));
             return;

@@ -11,12 +11,16 @@ public abstract class Component
     private SceneObject? _owner;
     private bool _enabled = true;
 
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    /// <summary>The object this component is attached to; the throw lives apart, so the getter is small enough to inline.</summary>
+    public SceneObject Owner => _owner ?? NotAttached();
     internal SceneObject? OwnerOrNull => _owner;
     public Transform Transform => Owner.Transform;
     public Runtime Runtime => Owner.Runtime;
     public Time Time => Owner.Runtime.Time;
     public string Name => Owner.Name;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public bool IsDestroyed { get; internal set; }
     internal bool Created { get; set; }

@@ -26,7 +26,7 @@ public sealed class Layers
     internal void Configure(LayerSettings settings)
     {
         // From scratch, so a configuration that failed half-way leaves nothing behind.
-        Array.Fill(_collisionMasks, uint.MaxValue);
+        AllCollide(_collisionMasks);
         Define(settings.layers ?? throw new InvalidOperationException("the layer asset names no layers"));
         if (settings.ignoredCollisions is null) return;
         foreach (var pair in settings.ignoredCollisions)
@@ -60,8 +60,14 @@ public sealed class Layers
     private static uint[] CreateFullMasks()
     {
         var masks = new uint[MaxLayers];
-        Array.Fill(masks, uint.MaxValue);
+        AllCollide(masks);
         return masks;
+    }
+
+    /// <summary>A plain loop: Array.Fill's vectorised code for this element type is compiled by the JIT at start-up.</summary>
+    private static void AllCollide(uint[] masks)
+    {
+        for (int i = 0; i < masks.Length; i++) masks[i] = uint.MaxValue;
     }
 
     /// <summary>The number of a named layer, or -1 when there is no such layer.</summary>

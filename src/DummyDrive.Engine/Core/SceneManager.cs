@@ -90,7 +90,7 @@ public sealed class SceneManager
         var newScene = new Scene(name, index);
         _loaded.Add(newScene);
         ActiveScene = newScene;
-        try { TemplateInstantiator.InstantiateScene(_runtime, template, newScene); }
+        try { TemplateInstantiator.InstantiateScene(_runtime, template); }
         catch (ContentException e)
         {
             // The old scenes are gone by now; what could be built of the new one stays.

@@ -54,8 +54,7 @@ public sealed class Transform
         set => LocalRotation = Core.EulerAngles.ToQuaternion(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix => VectorMath.Compose(_localScale, _localRotation, _localPosition);
 
     public Matrix4x4 LocalToWorld
     {
@@ -63,7 +62,7 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _localToWorld = _parent is null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+                _localToWorld = _parent is null ? LocalMatrix : VectorMath.Multiply(LocalMatrix, _parent.LocalToWorld);
                 _worldDirty = false;
             }
             return _localToWorld;
@@ -87,13 +86,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
-        set => LocalPosition = _parent is null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+        set => LocalPosition = _parent is null ? value : VectorMath.Transform(value, _parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, _parent.Rotation);
-        set => LocalRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
+        get => _parent is null ? _localRotation : VectorMath.Concatenate(_localRotation, _parent.Rotation);
+        set => LocalRotation = _parent is null ? value : VectorMath.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
     public Vector3 EulerAngles
@@ -105,26 +104,26 @@ public sealed class Transform
     /// <summary>World scale as the product of the scales up the tree; exact unless a rotated parent is scaled unevenly.</summary>
     public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => VectorMath.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => VectorMath.Transform(Vector3.UnitY, Rotation);
     /// <summary>Right as seen by an observer looking along <see cref="Forward"/> with <see cref="Up"/> up: -X, the world being right-handed.</summary>
-    public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
+    public Vector3 Right => VectorMath.Transform(-Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformPoint(Vector3 local) => VectorMath.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => VectorMath.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => VectorMath.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => VectorMath.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Moves by <paramref name="delta"/> given in this object's own axes or in world axes.</summary>
     public void Translate(Vector3 delta, Space space = Space.Local) =>
-        Position += space == Space.Local ? Vector3.Transform(delta, Rotation) : delta;
+        Position += space == Space.Local ? VectorMath.Transform(delta, Rotation) : delta;
 
     /// <summary>Turns by Euler angles in degrees about this object's own axes or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, Space space = Space.Local)
     {
         var turn = Core.EulerAngles.ToQuaternion(eulerDegrees);
-        if (space == Space.Local) LocalRotation = Quaternion.Concatenate(turn, _localRotation);
-        else Rotation = Quaternion.Concatenate(Rotation, turn);
+        if (space == Space.Local) LocalRotation = VectorMath.Concatenate(turn, _localRotation);
+        else Rotation = VectorMath.Concatenate(Rotation, turn);
     }
 
     /// <summary>Sets the world pose as <see cref="Position"/> then <see cref="Rotation"/> would, telling the children once.</summary>
@@ -137,8 +136,8 @@ public sealed class Transform
         }
         else
         {
-            _localPosition = Vector3.Transform(position, _parent.WorldToLocal);
-            _localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(_parent.Rotation)));
+            _localPosition = VectorMath.Transform(position, _parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(VectorMath.Concatenate(rotation, Quaternion.Inverse(_parent.Rotation)));
         }
         MarkDirty();
     }
@@ -194,10 +193,10 @@ public sealed class Transform
 
         if (keepWorldPose)
         {
-            var local = newParent is null ? world : world * newParent.WorldToLocal;
-            var localRotation = newParent is null ? worldRotation : Quaternion.Concatenate(worldRotation, Quaternion.Inverse(newParent.Rotation));
+            var local = newParent is null ? world : VectorMath.Multiply(world, newParent.WorldToLocal);
+            var localRotation = newParent is null ? worldRotation : VectorMath.Concatenate(worldRotation, Quaternion.Inverse(newParent.Rotation));
             // Scale is what is left of the local matrix once its rotation is taken out.
-            var scaleMatrix = local * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(localRotation));
+            var scaleMatrix = VectorMath.Multiply(local, Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(localRotation)));
             _localPosition = local.Translation;
             _localRotation = Quaternion.Normalize(localRotation);
             _localScale = new Vector3(scaleMatrix.M11, scaleMatrix.M22, scaleMatrix.M33);

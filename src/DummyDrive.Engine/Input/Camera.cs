@@ -16,8 +16,23 @@ public sealed class Camera : Component
     public float farPlane = 500f;
     public Color background = new(0.55f, 0.75f, 0.95f);
 
-    /// <summary>The viewport in pixels; the host sets it to the window size every frame.</summary>
+    /// <summary>The viewport in pixels; the host sets it to the window size every frame (<see cref="SetViewport"/>).</summary>
     public Vector2 ViewportSize { get; set; } = new(1080, 1920);
+
+    /// <summary>
+    /// Gives the active camera the window's size, and a camera that comes in later, with a scene, the same size
+    /// from the start: what lays that scene out in the frame it arrives in runs before the host's next frame.
+    /// </summary>
+    public static void SetViewport(Runtime runtime, Vector2 size)
+    {
+        runtime.Services.GetOrAdd(static () => new HostViewport()).Size = size;
+        if (ActiveIn(runtime) is { } camera) camera.ViewportSize = size;
+    }
+
+    protected internal override void OnCreate()
+    {
+        if (Runtime.Services.Find<HostViewport>() is { } host) ViewportSize = host.Size;
+    }
 
     public float Aspect => ViewportSize.Y > 0 ? ViewportSize.X / ViewportSize.Y : 1f;
 
@@ -68,7 +83,7 @@ public sealed class Camera : Component
     /// <summary>Pixels from the top-left corner, and the depth of the point along the view direction.</summary>
     public Vector3 WorldToScreen(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
+        var clip = VectorMath.Transform(new Vector4(world, 1f), VectorMath.Multiply(ViewMatrix, ProjectionMatrix));
         float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         float ndcX = clip.X / w, ndcY = clip.Y / w;
         float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);

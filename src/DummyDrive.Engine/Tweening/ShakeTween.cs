@@ -35,7 +35,7 @@ public sealed class ShakeTween : Tween
             if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(direction, Vector3.UnitY);
             if (axis.LengthSquared() < 1e-8f) axis = Vector3.UnitX;
             float turn = ((float)random.NextDouble() * 2f - 1f) * maxTurn;
-            direction = Vector3.Normalize(Vector3.Transform(-direction, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), turn)));
+            direction = Vector3.Normalize(VectorMath.Transform(-direction, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), turn)));
         }
     }
 

@@ -1,4 +1,3 @@
-using DummyDrive.Engine.Content;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 

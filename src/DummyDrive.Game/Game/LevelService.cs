@@ -41,6 +41,12 @@ public sealed class LevelService : SingletonBase<LevelService>
     public IReadOnlyList<LevelConfig_DefaultConfig> LevelConfigList => _levelConfigList;
 
     /// <summary>
+    /// Raised once a loaded level stands where it will play, before its start steps run. The game scene's first
+    /// frame is drawn before any of its start steps, so what presents the level shows it from here on.
+    /// </summary>
+    public event Action? LevelLoaded;
+
+    /// <summary>
     /// A level template file outside the content folder that a designer is trying out: while set, every load
     /// plays it in place of the list's entry, and the level number moves on as usual.
     /// </summary>
@@ -95,6 +101,7 @@ public sealed class LevelService : SingletonBase<LevelService>
             return;
         }
         if (!CreateLevel(template)) return;
+        LevelLoaded?.Invoke();
 
         var payload = new EventHelperData { val1 = level.ToString(CultureInfo.InvariantCulture), val2 = "", val3 = "", val4 = "" };
         var firstStarts = PlayerData.Instance.playerData.LevelStartOnceDict;

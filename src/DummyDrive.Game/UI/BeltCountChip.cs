@@ -19,6 +19,10 @@ public sealed class BeltCountChip : Component
     private SceneObject? _level;
     private int _shownFastened = -1, _shownTotal = -1;
 
+    protected override void OnCreate() => LevelService.Instance.LevelLoaded += Refresh;
+
+    protected override void OnDestroyed() => LevelService.Instance.LevelLoaded -= Refresh;
+
     protected override void OnFrame() => Refresh();
 
     protected override void OnAfterFrame() => Refresh();

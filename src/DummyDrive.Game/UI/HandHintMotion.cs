@@ -33,6 +33,17 @@ public sealed class HandHintMotion : Component
     {
         _rect = Get<UiRect>();
         if (_rect is not null) _restOffset = _rect.offset;
+        LevelService.Instance.LevelLoaded += ShowLevel;
+    }
+
+    protected override void OnDestroyed() => LevelService.Instance.LevelLoaded -= ShowLevel;
+
+    /// <summary>Lays the stroke out over the level just loaded, as its next frame step would.</summary>
+    private void ShowLevel()
+    {
+        if (!IsActiveAndEnabled) return;
+        FollowBelt();
+        Apply();
     }
 
     protected override void OnEnabled()

@@ -35,6 +35,16 @@ public sealed class UIHomePanel : BasePanel
         Btn_Go.AddClickHandler(BtnOnClick_Go);
         Btn_Retry.AddClickHandler(BtnOnClick_Retry);
         Btn_Next.AddClickHandler(BtnOnClick_Next);
+        LevelService.Instance.LevelLoaded += ShowLevel;
+    }
+
+    protected override void OnDestroyed() => LevelService.Instance.LevelLoaded -= ShowLevel;
+
+    /// <summary>The number and hand of the level just loaded, as opening the panel would show them.</summary>
+    private void ShowLevel()
+    {
+        UpdateLevelNum();
+        ShowOrHideHand(true);
     }
 
     public override void OpenPanel()

@@ -66,4 +66,18 @@ public class CameraTests
         rig.Destroy();
         Assert.Same(kept, Camera.ActiveIn(w.Runtime));
     }
+
+    [Fact]
+    public void The_host_viewport_goes_to_the_active_camera_and_to_a_camera_that_comes_in_later()
+    {
+        using var w = new TestWorld();
+        var window = new Vector2(540, 960);
+        var first = new SceneObject("First", null, w.Runtime).Add<Camera>();
+        Camera.SetViewport(w.Runtime, window);
+        Assert.Equal(window, first.ViewportSize);
+
+        first.Owner.Destroy();
+        var next = new SceneObject("Next", null, w.Runtime).Add<Camera>();
+        Assert.Equal(window, next.ViewportSize);
+    }
 }

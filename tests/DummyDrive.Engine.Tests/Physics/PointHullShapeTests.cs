@@ -46,9 +46,7 @@ public class PointHullShapeTests
         }
         Assert.True(fast.SearchedPointCount <= count);
         if (count >= 110) Assert.True(fast.SearchedPointCount < count, $"{fast.SearchedPointCount} of {count} points searched");
-        library.GetCenter(out var libraryCenter);
-        fast.GetCenter(out var fastCenter);
-        Assert.True(Same(libraryCenter, fastCenter));
+        SameMassAndBox(library, fast, random);
     }
 
     [Fact]
@@ -78,6 +76,30 @@ public class PointHullShapeTests
             library.SupportMap(d, out var expected);
             fast.SupportMap(d, out var actual);
             Assert.True(Same(expected, actual), $"direction {d}: library {expected}, fast {actual}");
+        }
+        SameMassAndBox(library, fast, random);
+    }
+
+    /// <summary>The centre contact tests start from, the mass and inertia, and the placed box, all bit for bit the library's.</summary>
+    private static void SameMassAndBox(PointCloudShape library, PointHullShape fast, Random random)
+    {
+        library.GetCenter(out var libraryCenter);
+        fast.GetCenter(out var fastCenter);
+        Assert.True(Same(libraryCenter, fastCenter), $"centre: library {libraryCenter}, fast {fastCenter}");
+        library.CalculateMassInertia(out var libraryInertia, out var libraryCom, out float libraryMass);
+        fast.CalculateMassInertia(out var fastInertia, out var fastCom, out float fastMass);
+        Assert.Equal(BitConverter.SingleToInt32Bits(libraryMass), BitConverter.SingleToInt32Bits(fastMass));
+        Assert.True(Same(libraryCom, fastCom));
+        Assert.True(Same(new JVector(libraryInertia.M11, libraryInertia.M12, libraryInertia.M13), new JVector(fastInertia.M11, fastInertia.M12, fastInertia.M13))
+                    && Same(new JVector(libraryInertia.M22, libraryInertia.M23, libraryInertia.M33), new JVector(fastInertia.M22, fastInertia.M23, fastInertia.M33)),
+            "inertia differs from the library's");
+        for (int i = 0; i < 50; i++)
+        {
+            JQuaternion.Normalize(new JQuaternion(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f), out var orientation);
+            var position = new JVector(random.NextSingle() * 20f - 10f, random.NextSingle(), random.NextSingle() * 40f);
+            library.CalculateBoundingBox(orientation, position, out var expected);
+            fast.CalculateBoundingBox(orientation, position, out var actual);
+            Assert.True(Same(expected.Min, actual.Min) && Same(expected.Max, actual.Max), $"box at {orientation}: library {expected}, fast {actual}");
         }
     }
 

@@ -1,8 +1,6 @@
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
-using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Data;
 
 namespace DummyDrive.Game.Tests.Ads;
 

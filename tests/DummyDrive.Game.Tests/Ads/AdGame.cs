@@ -1,6 +1,5 @@
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
-using DummyDrive.Game.Tests.Data;
 using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Ads;

@@ -4,7 +4,6 @@ using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Game;
-using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Autoplay;
 

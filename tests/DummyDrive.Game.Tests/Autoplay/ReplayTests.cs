@@ -4,7 +4,6 @@ using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Engine.Physics;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Autoplay;
 

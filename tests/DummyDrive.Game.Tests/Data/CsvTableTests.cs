@@ -1,5 +1,4 @@
 using DummyDrive.Engine.Platform;
-using DummyDrive.Game.Data;
 
 namespace DummyDrive.Game.Tests.Data;
 

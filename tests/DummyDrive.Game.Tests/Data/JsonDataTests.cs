@@ -1,5 +1,4 @@
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Foundation;
 
 namespace DummyDrive.Game.Tests.Data;
 

@@ -1,9 +1,14 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using DummyDrive.Desktop;
+using DummyDrive.Desktop.HostLayer;
+using DummyDrive.Engine.Input;
+using DummyDrive.Engine.UI;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Tests.Game;
-using DummyDrive.Game.Tests.Platform;
+using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Desktop;
 
@@ -47,6 +52,47 @@ public sealed class LevelLaunchTests : IDisposable
         LevelService.Instance.StartMove();
         Assert.Equal(number, SavedLevel());
     }
+
+    [Theory]
+    [InlineData("L01")]
+    [InlineData("L05")]
+    [InlineData("L26")]
+    public void The_first_frame_of_the_game_scene_shows_the_named_levels_number_belt_count_and_hand(string name)
+    {
+        int number = ShippedLevelList.NumberOf(name);
+        var window = new Vector2(540, 960);
+        _game.Host.BeforeFrame += host =>
+        {
+            host.Ui.ScreenSize = HostOverlayLayout.GameArea(window);
+            Camera.SetViewport(host.Runtime, window);
+        };
+        Assert.True(LevelLaunch.Apply(_game.Runtime, name));
+        Boot(); // ends on the frame that brought the game scene in, before its start steps: the first one drawn
+
+        var panel = UIManage.Instance.HomePanel;
+        var chip = panel.Owner.FindInTree<BeltCountChip>()!;
+        int belts = LevelService.Instance.CurrentLevel!.FindAllInTree<BeltDrag>().Count;
+        var first = Hud(panel, chip);
+        Assert.Equal((number.ToString(CultureInfo.InvariantCulture), true, $"0 / {belts}", number == 1), (first.Level, first.Chip, first.Count, first.Hand));
+
+        // The next frame, after the start steps, draws the same UI; only the hand's stroke moves on a little.
+        var drawn = Drawn(panel);
+        _game.Host.Frame();
+        var next = Hud(panel, chip);
+        Assert.Equal(drawn, Drawn(panel));
+        if (first.Hand) Assert.True(Vector2.Distance(first.HandAt, next.HandAt) < 2f, $"the hand stood at {first.HandAt} in the first frame, at {next.HandAt} in the next");
+    }
+
+    /// <summary>Each UI object drawn, with its text and box; the hand's box is left to the caller, as it moves every frame.</summary>
+    private List<string> Drawn(UIHomePanel panel) =>
+        UiSystem.Of(_game.Runtime).Layout()
+            .Select(e => e.Object.Transform == panel.Hand.Transform || e.Object.Transform.IsChildOf(panel.Hand.Transform)
+                ? $"{e.Object.Name} (hand)"
+                : $"{e.Object.Name} \"{e.Object.Get<Label>()?.text}\" {e.Box}")
+            .ToList();
+
+    private static (string Level, bool Chip, string Count, bool Hand, Vector2 HandAt) Hud(UIHomePanel panel, BeltCountChip chip) =>
+        (panel.LevelNum.text, chip.Chip.ActiveInHierarchy, chip.Count.text, panel.Hand.ActiveInHierarchy, panel.Hand.Get<UiRect>()!.offset);
 
     [Fact]
     public void An_unknown_level_name_is_refused()

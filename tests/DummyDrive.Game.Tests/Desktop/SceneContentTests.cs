@@ -1,7 +1,6 @@
 using DummyDrive.Desktop.Rendering;
 using DummyDrive.Engine.Core;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Desktop;
 

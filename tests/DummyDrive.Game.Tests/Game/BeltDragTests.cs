@@ -1,7 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
-using DummyDrive.Engine.Ropes;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;

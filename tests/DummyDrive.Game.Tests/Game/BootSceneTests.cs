@@ -2,7 +2,6 @@ using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Platform;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Game;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using DummyDrive.Engine.Core;
-using DummyDrive.Engine.Physics;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;
 

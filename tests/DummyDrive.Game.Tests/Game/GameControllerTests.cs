@@ -3,7 +3,6 @@ using DummyDrive.Game.Data;
 using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Game;
 

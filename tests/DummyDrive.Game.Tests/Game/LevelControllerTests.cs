@@ -1,6 +1,5 @@
 using DummyDrive.Engine.Core;
 using DummyDrive.Engine.Physics;
-using DummyDrive.Engine.Ropes;
 using DummyDrive.Game.Game;
 
 namespace DummyDrive.Game.Tests.Game;

@@ -2,7 +2,6 @@ using System.Numerics;
 using DummyDrive.Engine.Core;
 using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Platform;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.Game;
@@ -88,5 +87,3 @@ internal sealed class ShippedGame : IDisposable
 
     public void Dispose() => Game.Dispose();
 }
-
-internal sealed record RunResult(bool GoPressed, int Fastened, bool Won, bool Failed, double? FailedAt);

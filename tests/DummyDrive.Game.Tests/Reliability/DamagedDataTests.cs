@@ -7,7 +7,6 @@ using DummyDrive.Game.Data;
 using DummyDrive.Game.Game;
 using DummyDrive.Game.Platform;
 using DummyDrive.Game.Tests.Game;
-using DummyDrive.Game.Tests.Platform;
 using Xunit.Abstractions;
 
 namespace DummyDrive.Game.Tests.Reliability;

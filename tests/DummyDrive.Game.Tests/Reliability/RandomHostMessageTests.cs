@@ -1,8 +1,6 @@
-using System.Globalization;
 using DummyDrive.Engine.Platform;
 using DummyDrive.Game.Ads;
 using DummyDrive.Game.Platform;
-using DummyDrive.Game.Tests.Platform;
 using Xunit.Abstractions;
 
 namespace DummyDrive.Game.Tests.Reliability;

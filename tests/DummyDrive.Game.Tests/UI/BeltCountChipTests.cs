@@ -1,4 +1,3 @@
-using DummyDrive.Engine.UI;
 using DummyDrive.Game.Tests.Game;
 using DummyDrive.Game.UI;
 

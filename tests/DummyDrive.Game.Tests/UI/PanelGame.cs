@@ -3,9 +3,7 @@ using DummyDrive.Engine.Platform;
 using DummyDrive.Engine.UI;
 using DummyDrive.Game.Ads;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Foundation;
 using DummyDrive.Game.Game;
-using DummyDrive.Game.Tests.Platform;
 using DummyDrive.Game.UI;
 
 namespace DummyDrive.Game.Tests.UI;

@@ -6,27 +6,25 @@ namespace DummyDrive.Desktop.Audio.Synthesis;
 /// </summary>
 public struct BiquadFilter
 {
-    public enum Shape { LowPass, HighPass, BandPass }
-
     private float _b0, _b1, _b2, _a1, _a2;
     private float _x1, _x2, _y1, _y2;
 
-    public static BiquadFilter Create(Shape shape, double frequency, double q, int sampleRate)
+    public static BiquadFilter Create(BiquadShape shape, double frequency, double q, int sampleRate)
     {
         var filter = new BiquadFilter();
         filter.Set(shape, frequency, q, sampleRate);
         return filter;
     }
 
-    public void Set(Shape shape, double frequency, double q, int sampleRate)
+    public void Set(BiquadShape shape, double frequency, double q, int sampleRate)
     {
         double w = 2 * Math.PI * Math.Clamp(frequency, 10, sampleRate * 0.45) / sampleRate;
         double cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
         double b0, b1, b2;
         switch (shape)
         {
-            case Shape.LowPass: b0 = (1 - cos) / 2; b1 = 1 - cos; b2 = b0; break;
-            case Shape.HighPass: b0 = (1 + cos) / 2; b1 = -(1 + cos); b2 = b0; break;
+            case BiquadShape.LowPass: b0 = (1 - cos) / 2; b1 = 1 - cos; b2 = b0; break;
+            case BiquadShape.HighPass: b0 = (1 + cos) / 2; b1 = -(1 + cos); b2 = b0; break;
             default: b0 = alpha; b1 = 0; b2 = -alpha; break;
         }
         double a0 = 1 + alpha;

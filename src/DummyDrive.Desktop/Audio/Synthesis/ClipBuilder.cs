@@ -51,7 +51,7 @@ public sealed class ClipBuilder
     }
 
     /// <summary>Adds noise through a filter whose centre and resonance may follow time.</summary>
-    public void FilteredNoise(double start, double seconds, uint seed, BiquadFilter.Shape shape, Func<double, double> frequency, double q, Func<double, float> envelope)
+    public void FilteredNoise(double start, double seconds, uint seed, BiquadShape shape, Func<double, double> frequency, double q, Func<double, float> envelope)
     {
         var noise = new NoiseSource(seed);
         var filter = BiquadFilter.Create(shape, frequency(0), q, SampleRate);

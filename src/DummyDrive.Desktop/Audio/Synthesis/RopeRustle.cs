@@ -10,8 +10,8 @@ public sealed class RopeRustle : IAudioGenerator
 {
     private NoiseSource _noise = new(81);
     private NoiseSource _grainNoise = new(82);
-    private BiquadFilter _band = BiquadFilter.Create(BiquadFilter.Shape.BandPass, 2200, 0.8, ClipBuilder.SampleRate);
-    private BiquadFilter _air = BiquadFilter.Create(BiquadFilter.Shape.HighPass, 5500, 0.7, ClipBuilder.SampleRate);
+    private BiquadFilter _band = BiquadFilter.Create(BiquadShape.BandPass, 2200, 0.8, ClipBuilder.SampleRate);
+    private BiquadFilter _air = BiquadFilter.Create(BiquadShape.HighPass, 5500, 0.7, ClipBuilder.SampleRate);
     private OnePoleLowPass _grain;
     private OnePoleLowPass _intensity;
     private GainRamp _gain;

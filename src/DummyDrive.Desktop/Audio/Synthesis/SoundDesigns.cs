@@ -1,5 +1,4 @@
 using DummyDrive.Engine.Audio;
-using Shape = DummyDrive.Desktop.Audio.Synthesis.BiquadFilter.Shape;
 
 namespace DummyDrive.Desktop.Audio.Synthesis;
 
@@ -17,7 +16,7 @@ public static class SoundDesigns
     {
         var clip = new ClipBuilder(0.1);
         clip.Tone(0, 0.1, t => 620 + 380 * Math.Exp(-t / 0.012), t => Envelope.Strike(t, 0.0015, 0.022), 1f, 0.25f);
-        clip.FilteredNoise(0, 0.02, 11, Shape.BandPass, _ => 4200, 1.5, t => 0.35f * Envelope.Strike(t, 0.0005, 0.003));
+        clip.FilteredNoise(0, 0.02, 11, BiquadShape.BandPass, _ => 4200, 1.5, t => 0.35f * Envelope.Strike(t, 0.0005, 0.003));
         return clip.Finish(EffectLoudness);
     }
 
@@ -25,10 +24,10 @@ public static class SoundDesigns
     public static AudioClip BuckleSnap()
     {
         var clip = new ClipBuilder(0.16);
-        clip.FilteredNoise(0, 0.03, 21, Shape.BandPass, _ => 3600, 3, t => Envelope.Strike(t, 0.0004, 0.004));
+        clip.FilteredNoise(0, 0.03, 21, BiquadShape.BandPass, _ => 3600, 3, t => Envelope.Strike(t, 0.0004, 0.004));
         foreach (var (f, a) in new[] { (2150.0, 0.35f), (3420.0, 0.25f), (5230.0, 0.15f) })
             clip.Tone(0, 0.09, _ => f, t => a * Envelope.Strike(t, 0.0006, 0.018));
-        clip.FilteredNoise(0.028, 0.05, 22, Shape.BandPass, _ => 1300, 2, t => 0.8f * Envelope.Strike(t, 0.0005, 0.007));
+        clip.FilteredNoise(0.028, 0.05, 22, BiquadShape.BandPass, _ => 1300, 2, t => 0.8f * Envelope.Strike(t, 0.0005, 0.007));
         clip.Tone(0.028, 0.12, _ => 820, t => 0.3f * Envelope.Strike(t, 0.001, 0.03));
         return clip.Finish(EffectLoudness);
     }
@@ -47,9 +46,9 @@ public static class SoundDesigns
         const double seconds = 1.4;
         var clip = new ClipBuilder(seconds);
         Func<double, float> body = t => Envelope.Hold(t, 0.04, 0.5, 0.85) * (float)(0.8 + 0.2 * Math.Sin(2 * Math.PI * 13 * t));
-        clip.FilteredNoise(0, seconds, 31, Shape.BandPass, t => 2600 - 700 * t, 9, t => 2.2f * body(t));
+        clip.FilteredNoise(0, seconds, 31, BiquadShape.BandPass, t => 2600 - 700 * t, 9, t => 2.2f * body(t));
         clip.Tone(0, seconds, t => 2300 - 500 * t + 40 * Math.Sin(2 * Math.PI * 7 * t), t => 0.18f * body(t), 1f, 0.3f);
-        clip.FilteredNoise(0, seconds, 32, Shape.HighPass, _ => 5000, 0.7, t => 0.25f * body(t));
+        clip.FilteredNoise(0, seconds, 32, BiquadShape.HighPass, _ => 5000, 0.7, t => 0.25f * body(t));
         return clip.Finish(EffectLoudness);
     }
 
@@ -58,8 +57,8 @@ public static class SoundDesigns
     {
         var clip = new ClipBuilder(0.6);
         clip.Tone(0, 0.6, t => 48 + 90 * Math.Exp(-t / 0.05), t => Envelope.Strike(t, 0.003, 0.14), 1f, 0.35f, 0.12f);
-        clip.FilteredNoise(0, 0.25, 41, Shape.LowPass, t => 900 * Math.Exp(-t / 0.06) + 150, 0.9, t => 1.4f * Envelope.Strike(t, 0.001, 0.035));
-        clip.FilteredNoise(0.004, 0.12, 42, Shape.BandPass, _ => 1700, 1.2, t => 0.5f * Envelope.Strike(t, 0.001, 0.02));
+        clip.FilteredNoise(0, 0.25, 41, BiquadShape.LowPass, t => 900 * Math.Exp(-t / 0.06) + 150, 0.9, t => 1.4f * Envelope.Strike(t, 0.001, 0.035));
+        clip.FilteredNoise(0.004, 0.12, 42, BiquadShape.BandPass, _ => 1700, 1.2, t => 0.5f * Envelope.Strike(t, 0.001, 0.02));
         return clip.Finish(EffectLoudness * 1.1f);
     }
 
@@ -68,7 +67,7 @@ public static class SoundDesigns
     {
         var clip = new ClipBuilder(0.45);
         clip.Tone(0, 0.45, t => 42 + 60 * Math.Exp(-t / 0.04), t => Envelope.Strike(t, 0.004, 0.1), 1f, 0.3f);
-        clip.FilteredNoise(0, 0.2, 51, Shape.LowPass, _ => 380, 0.8, t => 1.2f * Envelope.Strike(t, 0.002, 0.03));
+        clip.FilteredNoise(0, 0.2, 51, BiquadShape.LowPass, _ => 380, 0.8, t => 1.2f * Envelope.Strike(t, 0.002, 0.03));
         return clip.Finish(EffectLoudness);
     }
 
@@ -117,7 +116,7 @@ public static class SoundDesigns
         clip.Tone(0, 0.55, _ => 1567.98, t => Envelope.Strike(t, 0.002, 0.12), 1f, 0.0f, 0.12f);
         clip.Tone(0, 0.55, _ => 2349.3 * 1.003, t => 0.5f * Envelope.Strike(t, 0.002, 0.08));
         clip.Tone(0.045, 0.5, _ => 3135.96, t => 0.35f * Envelope.Strike(t, 0.002, 0.07));
-        clip.FilteredNoise(0, 0.05, 61, Shape.HighPass, _ => 7000, 0.7, t => 0.25f * Envelope.Strike(t, 0.0005, 0.006));
+        clip.FilteredNoise(0, 0.05, 61, BiquadShape.HighPass, _ => 7000, 0.7, t => 0.25f * Envelope.Strike(t, 0.0005, 0.006));
         return clip.Finish(EffectLoudness * 0.9f);
     }
 

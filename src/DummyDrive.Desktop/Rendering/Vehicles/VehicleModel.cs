@@ -29,10 +29,14 @@ public sealed class VehicleModel : IDisposable
 
     public float WheelRadius { get; }
 
+    /// <summary>The underbody's opaque top face: half its width, its height and half its length (<see cref="VehicleParts.UnderbodyTop"/>).</summary>
+    public Vector3 Underbody { get; }
+
     public VehicleModel(VehicleLook look, MeshLibrary library)
     {
         Key = KeyOf(look);
         WheelRadius = MathF.Max(look.wheelRadius, 0.05f);
+        Underbody = VehicleParts.UnderbodyTop(look);
         var parts = VehicleParts.Build(look);
         var body = new BatchMeshWriter();
         var shadow = new BatchMeshWriter();

@@ -4,7 +4,6 @@ using DummyDrive.Desktop.Audio;
 using DummyDrive.Desktop.Autoplay;
 using DummyDrive.Game.Audio;
 using DummyDrive.Game.Data;
-using DummyDrive.Game.Tests.Platform;
 
 namespace DummyDrive.Game.Tests.Desktop.Audio;
 
