@@ -12,8 +12,8 @@ namespace DummyDrive.Engine.Physics;
 /// passenger; this one returns the very point the library's would (the same dot products, the last of equal
 /// maxima), so the simulation does not change by a bit. It goes only through the points that are not deep inside
 /// the hull (<see cref="HullPoints"/>): a belt's bent tube keeps about half of its vertices. Its mass, centre and
-/// inertia come from the library's own tessellation, as the point cloud's do, but through this faster search:
-/// that pass asks for over a thousand support points, once for every belt that turns solid.
+/// inertia are the point cloud's, bit for bit (<see cref="HullMass"/>), found through this faster search: that
+/// pass asks for over a thousand support points, once for every belt that turns solid.
 /// </summary>
 internal sealed class PointHullShape : RigidBodyShape
 {
@@ -51,7 +51,7 @@ internal sealed class PointHullShape : RigidBodyShape
         }
 
         // What the library's point cloud computes when it is made, from the same support points.
-        ShapeHelper.CalculateMassInertia(this, out _inertia, out _center, out _mass);
+        HullMass.Calculate(this, out _inertia, out _center, out _mass);
         if (!float.IsFinite(_mass) || _mass <= 1e-12f) throw new InvalidOperationException("Point cloud must define a non-degenerate volume.");
         SupportMap(JVector.UnitX, out var px);
         SupportMap(JVector.UnitY, out var py);
