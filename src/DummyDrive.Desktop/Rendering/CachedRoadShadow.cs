@@ -19,18 +19,17 @@ public sealed class CachedRoadShadow : IDisposable
     private readonly ShadowTexture _own = new();
 
     /// <summary>
-    /// The texture that shows the casters in this frame, with the quad's placement, drawing it first if they have newly
+    /// The texture that shows the casters in this frame, with the road frame it lies in, drawing it first if they have newly
     /// come to rest; <paramref name="carriedToo"/> tells whether it shows the carried ones as well or the caller must
     /// flatten those. Null when the caller should flatten them all. The vehicle's own casters (<paramref name="own"/>)
     /// keep still in its space, turning wheels and all, so its pose stands for them; <paramref name="carried"/> are
     /// judged each by its own.
     /// </summary>
-    public ShadowTexture? TryCover(in Matrix4x4 world, ReadOnlySpan<DrawItem> own, ReadOnlySpan<DrawItem> carried, Vector3 sun, in Matrix4x4 flatten, Material material, out Matrix4x4 quad, out bool carriedToo)
+    public ShadowTexture? TryCover(in Matrix4x4 world, ReadOnlySpan<DrawItem> own, ReadOnlySpan<DrawItem> carried, Vector3 sun, in Matrix4x4 flatten, Material material, out Matrix4x4 road, out Matrix4x4 inverse, out bool carriedToo)
     {
-        quad = default;
         carriedToo = false;
-        var road = RoadFrame(world, SceneRenderer.ShadowHeight, out _);
-        if (!Matrix4x4.Invert(road, out var inverse)) return null;
+        road = RoadFrame(world, SceneRenderer.ShadowHeight, out _);
+        if (!Matrix4x4.Invert(road, out inverse)) return null;
         var sunThere = Vector3.TransformNormal(sun, inverse);
         _signature.Begin(sunThere);
         _signature.Add(0, 0, world * inverse);
@@ -53,8 +52,7 @@ public sealed class CachedRoadShadow : IDisposable
             carriedToo = true;
             if (step == ShadowCacheStep.Redraw) texture.RenderFitted(own, carried, flatten * inverse, material);
         }
-        // Placed by this frame's road frame; the texture was drawn in one the same within the tolerance.
-        quad = texture.QuadPlace(road);
+        // Laid down in this frame's road frame; the texture was drawn in one the same within the tolerance.
         return texture;
     }
 

@@ -14,18 +14,37 @@ public sealed unsafe class CachedShadows : IDisposable
 {
     private readonly Dictionary<VehicleModel, VehicleShadows> _vehicles = new(ReferenceEqualityComparer.Instance);
     private readonly List<VehicleModel> _gone = new();
-    private readonly List<ShadowTexture> _used = new();
+    private readonly List<CachedQuad> _used = new();
     private readonly Mesh _quad;
     private readonly Shader _shader;
     private Material _material;
+    private readonly Shader _roadShader;
+    private Material _roadMaterial;
+    private readonly int _textureMinLocation, _textureSizeLocation, _patchHalfLocation, _patchShadeLocation, _fogColorLocation;
 
-    public CachedShadows()
+    /// <summary>The contact patch's alpha at its middle and inner ring as it blends (its vertices' alpha times the item's), and the ring's radius.</summary>
+    private static readonly Vector3 PatchShade = new(
+        Vehicles.VehicleRenderer.ContactMiddle / 255f * (254f / 255f), Vehicles.VehicleRenderer.ContactInner / 255f * (254f / 255f), Vehicles.VehicleRenderer.ContactInnerRadius);
+
+    public CachedShadows(float fogDensity)
     {
         _quad = Quad();
         _shader = Raylib.LoadShaderFromMemory(ShadowMaskSource.Vertex, ShadowMaskSource.Fragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _roadShader = Raylib.LoadShaderFromMemory(RoadShadowSource.Vertex, RoadShadowSource.Fragment);
+        _roadMaterial = Raylib.LoadMaterialDefault();
+        _roadMaterial.Shader = _roadShader;
+        _textureMinLocation = Raylib.GetShaderLocation(_roadShader, "textureMin");
+        _textureSizeLocation = Raylib.GetShaderLocation(_roadShader, "textureSize");
+        _patchHalfLocation = Raylib.GetShaderLocation(_roadShader, "patchHalf");
+        _patchShadeLocation = Raylib.GetShaderLocation(_roadShader, "patchShade");
+        _fogColorLocation = Raylib.GetShaderLocation(_roadShader, "fogColor");
+        Raylib.SetShaderValue(_roadShader, Raylib.GetShaderLocation(_roadShader, "fogDensity"), fogDensity, ShaderUniformDataType.Float);
     }
+
+    /// <summary>The fog's colour in this frame, which the contact patch takes on with distance.</summary>
+    public void SetFrame(Vector3 fog) => Raylib.SetShaderValue(_roadShader, _fogColorLocation, fog, ShaderUniformDataType.Vec3);
 
     /// <summary>Forgets the last frame's quads; call once before a frame's <see cref="Of"/> calls.</summary>
     public void BeginFrame() => _used.Clear();
@@ -41,8 +60,24 @@ public sealed unsafe class CachedShadows : IDisposable
     /// <summary>The draw item that lays <paramref name="texture"/> down at <paramref name="place"/> in <paramref name="color"/> (kind as <paramref name="cabin"/>).</summary>
     public DrawItem QuadOf(ShadowTexture texture, in Matrix4x4 place, Color color, int cabin)
     {
-        _used.Add(texture);
+        _used.Add(new CachedQuad(texture.Texture, false, default, default, default));
         return new DrawItem(_quad, place, color with { A = 254 }, true, Vector3.Zero, 0.708f) { Cabin = cabin, Mask = _used.Count };
+    }
+
+    /// <summary>
+    /// The draw item that lays a vehicle's road shadow <paramref name="texture"/> down in its road frame <paramref name="frame"/>,
+    /// with the contact patch of half extents <paramref name="patchHalf"/> (zero for none), through <paramref name="quad"/>:
+    /// the texture's and the patch's rectangle less <paramref name="hidden"/>, the part the vehicle hides (none when empty).
+    /// </summary>
+    public DrawItem RoadQuadOf(CutQuad quad, ShadowTexture texture, in Matrix4x4 frame, Vector2 patchHalf, (Vector2 Min, Vector2 Max) hidden, Color color)
+    {
+        var min = Vector2.Min(texture.Centre - texture.Half, -patchHalf);
+        var max = Vector2.Max(texture.Centre + texture.Half, patchHalf);
+        quad.Set(min, max, hidden.Min, hidden.Max);
+        _used.Add(new CachedQuad(texture.Texture, true, texture.Centre - texture.Half, texture.Half * 2, patchHalf));
+        var centre = (min + max) / 2;
+        return new DrawItem(quad.Mesh, frame, color with { A = 254 }, true, new Vector3(centre.X, 0, centre.Y), ((max - min) / 2).Length())
+            { Cabin = DrawItem.RoadShadow, Mask = _used.Count };
     }
 
     /// <summary>Releases the shadows of vehicles not seen since the last call.</summary>
@@ -64,9 +99,23 @@ public sealed unsafe class CachedShadows : IDisposable
     /// <summary>Draws a quad <see cref="QuadOf"/> gave, with raylib's matrix (transposed); blending must be on.</summary>
     public void Draw(in DrawItem quad, Matrix4x4 model)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _used[quad.Mask - 1].Texture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = quad.Color;
-        Raylib.DrawMesh(_quad, _material, model);
+        var used = _used[quad.Mask - 1];
+        if (!used.Road)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = used.Texture;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = quad.Color;
+            Raylib.DrawMesh(_quad, _material, model);
+            return;
+        }
+        bool patch = used.PatchHalf.X > 0 && used.PatchHalf.Y > 0;
+        Raylib.SetShaderValue(_roadShader, _textureMinLocation, used.TextureMin, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_roadShader, _textureSizeLocation, used.TextureSize, ShaderUniformDataType.Vec2);
+        // Without a patch its alphas are zero; the unit half extents keep the shader's division finite.
+        Raylib.SetShaderValue(_roadShader, _patchHalfLocation, patch ? used.PatchHalf : Vector2.One, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_roadShader, _patchShadeLocation, patch ? PatchShade : new Vector3(0, 0, PatchShade.Z), ShaderUniformDataType.Vec3);
+        _roadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = used.Texture;
+        _roadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = quad.Color;
+        Raylib.DrawMesh(quad.Mesh, _roadMaterial, model);
     }
 
     /// <summary>A unit square in the XZ plane facing up, its texture's u along x and v along z.</summary>
@@ -97,6 +146,7 @@ public sealed unsafe class CachedShadows : IDisposable
         foreach (var shadows in _vehicles.Values) shadows.Dispose();
         _vehicles.Clear();
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_roadShader);
         Raylib.UnloadMesh(_quad);
     }
 }

@@ -175,6 +175,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3? eye = Matrix4x4.Invert(view, out var cameraToWorld) ? cameraToWorld.Translation : null;
         _pixelFog.SetFrame(Colors.Rgb(sky), eye);
         _vertexFog.SetFrame(Colors.Rgb(sky), eye);
+        _cached.SetFrame(Colors.Rgb(sky));
         Begin3D(view, projection);
         _items.Prepare(view, projection);
         var drawnItems = _items.Drawn;
@@ -301,7 +302,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly SkyBackdrop _sky = new();
     private readonly MergedGroup _roadShadow = new(lit: false);
-    private readonly CachedShadows _cached = new();
+    private readonly CachedShadows _cached = new(FogDensity);
     private readonly List<DrawItem> _cabinCasters = new();
     private readonly List<List<DrawItem>> _vehicleCarried = new();
     private readonly MergedGroup _litPieces = new(lit: true);
@@ -388,16 +389,33 @@ public sealed unsafe class SceneRenderer : IDisposable
             var vehicle = vehicles[v];
             var own = casters.Slice(vehicle.Start, vehicle.Count);
             var carried = CollectionsMarshal.AsSpan(_vehicleCarried[v]);
-            var road = _cached.Of(vehicle.Model).Road;
-            var texture = road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var place, out bool carriedToo);
+            var shadows = _cached.Of(vehicle.Model);
+            var texture = shadows.Road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var frame, out var inverse, out bool carriedToo);
             if (texture is not null)
-                _items.Add(_cached.QuadOf(texture, place, ShadowColor, DrawItem.RoadShadow));
+                _items.Add(_cached.RoadQuadOf(shadows.RoadQuad, texture, frame, vehicle.ContactHalf, HiddenUnder(vehicle, inverse), ShadowColor));
             else
+            {
                 foreach (ref readonly var caster in own) AddShadow(caster);
+                if (vehicle.Contact is { } contact) _items.Add(contact);
+            }
             if (texture is null || !carriedToo)
                 foreach (ref readonly var caster in carried) AddShadow(caster);
         }
     }
+
+    /// <summary>
+    /// What of the road under <paramref name="vehicle"/> its underbody hides from the eye, in its road frame (whose inverse is
+    /// <paramref name="roadInverse"/>); empty from an inside view, whose eye is too near the floor to judge.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max) HiddenUnder(in Vehicles.VehicleCasters vehicle, in Matrix4x4 roadInverse)
+    {
+        return vehicle.Contact is not null && _vehicles.Eye is { } eye
+            && HiddenFootprint.TryFind(vehicle.World, vehicle.Model.Underbody, eye, roadInverse, HiddenMargin, out var min, out var max)
+                ? (min, max) : default;
+    }
+
+    /// <summary>The hidden part is drawn anyway this far in from its edge, so no pixel at the underbody's outline can miss it.</summary>
+    private const float HiddenMargin = 0.03f;
 
     /// <summary>How far beyond a cabin's mat, and above its floor, a carried item still counts as over its vehicle.</summary>
     private const float OverMargin = 0.6f, OverHeight = 2.5f;
@@ -457,8 +475,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// What a body carries over a cabin floor is flattened onto that floor too, and drawn clipped to the
-    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. While they hold still against
-    /// the cabin they are drawn from its cached texture instead.
+    /// floor's mat: the cabin's shadows at the cost of the road's, with no shadow map. Those that hold still against
+    /// the cabin are drawn from its cached texture instead.
     /// </summary>
     private void AddCabinShadows()
     {
@@ -479,13 +497,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_cabinCasters.Count == 0) continue;
             var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
             var casters = CollectionsMarshal.AsSpan(_cabinCasters);
-            if (cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place))
+            bool covered = cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place);
+            if (covered) _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
+            for (int i = 0; i < casters.Length; i++)
             {
-                _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
-                continue;
-            }
-            foreach (ref readonly var item in casters)
+                if (covered && cached.Holds(i)) continue;
+                ref readonly var item = ref casters[i];
                 _items.Add(item with { Model = item.Model * flatten, Color = CabinShadowColor, Unlit = true, LocalRadius = FlatRadius(item), Cabin = c + 1 });
+            }
         }
     }
 

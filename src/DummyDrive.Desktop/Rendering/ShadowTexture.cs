@@ -22,6 +22,12 @@ public sealed unsafe class ShadowTexture : IDisposable
 
     public Texture2D Texture => _target.Texture;
 
+    /// <summary>The middle of the rectangle the texture covers, in its plane's frame (x, z).</summary>
+    public Vector2 Centre => _centre;
+
+    /// <summary>The rectangle's half extents.</summary>
+    public Vector2 Half => _half;
+
     /// <summary>Where the unit quad (in its XZ plane) goes to cover the rectangle, in the plane's frame <paramref name="frame"/>.</summary>
     public Matrix4x4 QuadPlace(in Matrix4x4 frame) =>
         Matrix4x4.CreateScale(_half.X * 2, 1, _half.Y * 2) * Matrix4x4.CreateTranslation(_centre.X, 0, _centre.Y) * frame;

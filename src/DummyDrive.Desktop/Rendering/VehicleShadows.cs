@@ -6,6 +6,9 @@ public sealed class VehicleShadows : IDisposable
     public CachedRoadShadow Road { get; } = new();
     public CachedCabinShadow Cabin { get; } = new();
 
+    /// <summary>The mesh that lays the road shadow down around what the vehicle hides of it.</summary>
+    public CutQuad RoadQuad { get; } = new();
+
     /// <summary>Whether the vehicle showed in this frame; one that did not is released.</summary>
     public bool Seen { get; set; }
 
@@ -13,5 +16,6 @@ public sealed class VehicleShadows : IDisposable
     {
         Road.Dispose();
         Cabin.Dispose();
+        RoadQuad.Dispose();
     }
 }

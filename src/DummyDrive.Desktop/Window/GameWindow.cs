@@ -128,12 +128,24 @@ public sealed class GameWindow
         int warmUp = _options.Benchmark ? int.MaxValue : WarmUpFrames;
         int? frameLimit = _options.Benchmark ? null : _options.Frames;
         long allocatedAtWarmUp = 0;
+        // A played level's frames by phase, each frame's time and allocations given once the next one begins.
+        var phases = _options.Benchmark && Autoplay is not null ? new PlayPhaseStats(_runtime, Autoplay) : null;
+        PlayPhase? drawnPhase = null;
+        long engineTicks = 0, drawTicks = 0;
+        long allocatedAtFrame = 0;
         double processCpuAtWarmUp = 0, threadCpuAtWarmUp = 0;
 
         while (!_quit && !signals.Received && !Raylib.WindowShouldClose() && !X11ErrorGuard.WindowLost)
         {
             long now = clock.ElapsedTicks;
             if (frame > 0) FrameTimes.AddTicks(now - last);
+            if (phases is not null)
+            {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                if (drawnPhase is PlayPhase phase && frame > warmUp) phases.Add(phase, now - last, engineTicks, drawTicks, allocated - allocatedAtFrame, _scene);
+                allocatedAtFrame = allocated;
+                drawnPhase = null;
+            }
             last = now;
             double delta = frame == 0 ? 1.0 / 60.0 : Math.Max(1e-4, Raylib.GetFrameTime());
             frame++;
@@ -179,7 +191,9 @@ public sealed class GameWindow
                 long engineStart = clock.ElapsedTicks;
                 _runtime.Frame(delta);
                 _host.Update(delta);
-                EngineTimes.AddTicks(clock.ElapsedTicks - engineStart);
+                engineTicks = clock.ElapsedTicks - engineStart;
+                EngineTimes.AddTicks(engineTicks);
+                drawnPhase = phases?.Current();
             }
             // Laid out after the game's frame, so a card closed by this frame's click does not linger a frame
             // over the next level with the banner it replaced missing.
@@ -192,7 +206,8 @@ public sealed class GameWindow
             Raylib.BeginDrawing();
             long drawStart = clock.ElapsedTicks;
             DrawFrame(scene, ui, overlay, uiSystem, screen);
-            DrawTimes.AddTicks(clock.ElapsedTicks - drawStart);
+            drawTicks = clock.ElapsedTicks - drawStart;
+            DrawTimes.AddTicks(drawTicks);
             if (lastFrame && _options.ScreenshotPath is not null) screenshotTaken = TakeScreenshot(_options.ScreenshotPath);
             if (frame == 1) StartupMarks.Mark("first frame drawn");
             Raylib.EndDrawing();
@@ -227,6 +242,7 @@ public sealed class GameWindow
                     "benchmark: processor time per frame: {0:0.00} ms in all threads, {1:0.00} ms in the submitting thread",
                     (CpuClock.WholeProcess() - processCpuAtWarmUp) / measured, (CpuClock.ThisThread() - threadCpuAtWarmUp) / measured));
             }
+            phases?.Print();
             new RendererBenchmark(_runtime, Scene, EngineTimes, DrawTimes, FrameTimes).CompareWithBareLoop(_options.Level ?? "demo");
         }
 

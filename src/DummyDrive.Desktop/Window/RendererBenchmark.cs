@@ -65,13 +65,16 @@ public sealed class RendererBenchmark(Runtime runtime, SceneRenderer renderer, F
         Span<long> triangles = stackalloc long[4];
         foreach (ref readonly var item in items)
         {
-            int kind = item.Cabin == DrawItem.RoadShadow ? 1 : item.Cabin > 0 ? 2 : item.Opaque ? 0 : 3;
+            int kind = KindOf(item);
             draws[kind]++;
             triangles[kind] += item.Mesh.TriangleCount;
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"{triangles[0] + triangles[1] + triangles[2] + triangles[3]} triangles; opaque {draws[0]} items {triangles[0]} triangles, road shadows {draws[1]} items {triangles[1]}, cabin shadows {draws[2]} items {triangles[2]}, translucent {draws[3]} items {triangles[3]}");
     }
+
+    /// <summary>0 for an opaque item, 1 for a road shadow, 2 for a cabin floor's shadow, 3 for a translucent item.</summary>
+    public static int KindOf(in DrawItem item) => item.Cabin == DrawItem.RoadShadow ? 1 : item.Cabin > 0 ? 2 : item.Opaque ? 0 : 3;
 
     private static unsafe void DrawBare(Material material, DrawItem item)
     {

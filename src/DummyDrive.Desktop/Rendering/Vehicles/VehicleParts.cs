@@ -94,6 +94,23 @@ public sealed class VehicleParts
         return b._linings;
     }
 
+    /// <summary>
+    /// The top face of the underbody box every kind stands on (<see cref="Chassis"/>), inside the widest bevel: half its
+    /// width, its height and half its length, in the look's space. It is opaque, so what an eye above it sees through it on
+    /// the road is nothing.
+    /// </summary>
+    public static Vector3 UnderbodyTop(VehicleLook look)
+    {
+        var b = new VehicleParts(look);
+        return new Vector3(b._w / 2 - MaxBevel, b._f, (b._l - ChassisShort) / 2 - MaxBevel);
+    }
+
+    /// <summary>The most a box's edges are bevelled (<see cref="VehicleModel"/>).</summary>
+    private const float MaxBevel = 0.04f;
+
+    /// <summary>How much shorter than the body the underbody box is.</summary>
+    private const float ChassisShort = 0.12f;
+
     // ---- shared by every kind ----
 
     private float SillBottom => _r * 0.95f;
@@ -103,7 +120,7 @@ public sealed class VehicleParts
     private void Chassis()
     {
         float bottom = SillBottom;
-        Box(new Vector3(0, (bottom + _f) / 2, 0), new Vector3(_w, _f - bottom, _l - 0.12f), _paint);
+        Box(new Vector3(0, (bottom + _f) / 2, 0), new Vector3(_w, _f - bottom, _l - ChassisShort), _paint);
         Box(new Vector3(0, _f + 0.006f, 0), new Vector3(_w - 2 * MatInsetSide, 0.012f, _l - 2 * MatInsetEnd), FloorMat);
         float bumperY = bottom + 0.1f;
         Box(new Vector3(0, bumperY, _l / 2 - 0.05f), new Vector3(_w + 0.04f, 0.2f, 0.14f), _trim);

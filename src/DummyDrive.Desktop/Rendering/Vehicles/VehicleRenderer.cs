@@ -44,6 +44,9 @@ public sealed class VehicleRenderer : IDisposable
     /// <summary>A vehicle's cabin floor this frame: its world matrix, the floor's height in its space and the mat's half extents.</summary>
     public readonly record struct Cabin(Matrix4x4 World, Matrix4x4 Inverse, bool Invertible, float Floor, Vector2 HalfMat);
 
+    /// <summary>Where the active camera stood in the last <see cref="Collect"/>; null without one.</summary>
+    public Vector3? Eye { get; private set; }
+
     /// <summary>The cabins of the vehicles drawn in the last <see cref="Collect"/>.</summary>
     public List<Cabin> Cabins { get; } = new();
 
@@ -53,7 +56,7 @@ public sealed class VehicleRenderer : IDisposable
     /// <summary>Adds this frame's vehicle items to <paramref name="items"/>; <paramref name="shadows"/> gets each opaque one to cast.</summary>
     public void Collect(Runtime runtime, DrawList items, List<DrawItem> shadows)
     {
-        var eye = Engine.Input.Camera.ActiveIn(runtime)?.Transform.Position;
+        var eye = Eye = Engine.Input.Camera.ActiveIn(runtime)?.Transform.Position;
         _looks.Clear();
         Cabins.Clear();
         Casters.Clear();
@@ -76,7 +79,12 @@ public sealed class VehicleRenderer : IDisposable
             bool invertible = Matrix4x4.Invert(world, out var inverse);
             Cabins.Add(new Cabin(world, inverse, invertible, look.floor + 0.012f,
                 new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
-            foreach (var piece in entry.Model.Body) items.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            Vector3? localEye = eye is { } viewer && invertible ? Vector3.Transform(viewer, inverse) : null;
+            foreach (var piece in entry.Model.Body)
+            {
+                var mesh = piece.Hidden is { } hidden && localEye is { } local ? hidden.For(local) : piece.Mesh;
+                items.Add(new DrawItem(mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            }
             int casters = shadows.Count;
             foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
@@ -91,10 +99,12 @@ public sealed class VehicleRenderer : IDisposable
                 items.Add(item);
                 shadows.Add(item);
             }
-            Casters.Add(new VehicleCasters(entry.Model, world, casters, shadows.Count - casters));
             // From an inside view the floor and the dashboard hide the road under and just ahead of the vehicle, and a
-            // blended patch there would still be rasterised across the whole footprint.
-            if (!inside) items.Add(new DrawItem(_contact, ContactPlace(look, world), ContactShade, true, 0.5f));
+            // blended patch there would still be rasterised across the whole footprint. The patch goes to the caller, which
+            // lays it down with the vehicle's cached road shadow where it can.
+            var half = ContactHalf(look);
+            DrawItem? contact = inside ? null : new DrawItem(_contact, ContactPlace(look, world, half), ContactShade, true, 0.5f);
+            Casters.Add(new VehicleCasters(entry.Model, world, casters, shadows.Count - casters, contact, inside ? Vector2.Zero : half));
         }
         _gone.Clear();
         foreach (var (look, entry) in _entries)
@@ -135,16 +145,25 @@ public sealed class VehicleRenderer : IDisposable
         return entry;
     }
 
-    /// <summary>The patch lies flat on the road under the vehicle, turned with its heading, a little larger than its footprint.</summary>
-    private static Matrix4x4 ContactPlace(VehicleLook look, Matrix4x4 world)
+    /// <summary>The patch's half extents across and along the vehicle: a little larger than its footprint.</summary>
+    private static Vector2 ContactHalf(VehicleLook look)
+    {
+        var scale = look.Transform.LossyScale;
+        return new Vector2((look.width + 0.5f) * scale.X, (look.length + 0.7f) * scale.Z) / 2;
+    }
+
+    /// <summary>The patch lies flat on the road under the vehicle, turned with its heading.</summary>
+    private static Matrix4x4 ContactPlace(VehicleLook look, Matrix4x4 world, Vector2 half)
     {
         var forward = look.Transform.Forward;
         float heading = MathF.Atan2(forward.X, forward.Z);
-        var scale = look.Transform.LossyScale;
-        return Matrix4x4.CreateScale((look.width + 0.5f) * scale.X, 1f, (look.length + 0.7f) * scale.Z)
+        return Matrix4x4.CreateScale(half.X * 2, 1f, half.Y * 2)
             * Matrix4x4.CreateRotationY(heading)
             * Matrix4x4.CreateTranslation(world.M41, SceneRenderer.ShadowHeight + 0.006f, world.M43);
     }
+
+    /// <summary>Its alpha (of 255) at its middle, at three tenths of its diameter out, and at its rim (half).</summary>
+    public const float ContactMiddle = 150, ContactInner = 110, ContactInnerRadius = 0.3f;
 
     /// <summary>A disc of diameter 1 in the XZ plane, dark in the middle and fading to nothing at its rim.</summary>
     private static unsafe Mesh ContactPatch()
@@ -160,13 +179,13 @@ public sealed class VehicleRenderer : IDisposable
         var colors = mesh.ColorsAs<Color>();
         var indices = mesh.IndicesAs<ushort>();
         positions[0] = Vector3.Zero;
-        colors[0] = new Color(0, 0, 0, 150);
+        colors[0] = new Color(0, 0, 0, (int)ContactMiddle);
         for (int i = 0; i < Segments; i++)
         {
             float a = i * MathF.PI * 2 / Segments;
             var direction = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            positions[1 + i] = direction * 0.3f;
-            colors[1 + i] = new Color(0, 0, 0, 110);
+            positions[1 + i] = direction * ContactInnerRadius;
+            colors[1 + i] = new Color(0, 0, 0, (int)ContactInner);
             positions[1 + Segments + i] = direction * 0.5f;
             colors[1 + Segments + i] = new Color(0, 0, 0, 0);
         }
