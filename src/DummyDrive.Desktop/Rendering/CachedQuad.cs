@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// One quad of a frame's cached shadows: its texture and, for a road shadow laid down by <see cref="RoadShadowSource"/>, the
-/// texture's rectangle in the road frame and the contact patch's half extents there (zero for none).
+/// One quad of a frame's cached shadows: its texture, the texture's rectangle in the plane's frame, and the contact
+/// patch's half extents there (zero for none: a cabin floor's).
 /// </summary>
-public readonly record struct CachedQuad(Texture2D Texture, bool Road, Vector2 TextureMin, Vector2 TextureSize, Vector2 PatchHalf);
+public readonly record struct CachedQuad(Texture2D Texture, Vector2 TextureMin, Vector2 TextureSize, Vector2 PatchHalf);

@@ -6,8 +6,8 @@ using Color = Raylib_cs.Color;
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Every vehicle's cached shadows (<see cref="VehicleShadows"/>), released when their vehicle goes, and the quad and
-/// program that lay them down. A quad is drawn blended after the opaque items, ground included, so what hides it
+/// Every vehicle's cached shadows (<see cref="VehicleShadows"/>), released when their vehicle goes, and the program that
+/// lays them down (<see cref="RoadShadowSource"/>, the road's with its contact patch). A quad is drawn blended after the opaque items, ground included, so what hides it
 /// costs only a depth test and what it lies on is already there to blend onto.
 /// </summary>
 public sealed unsafe class CachedShadows : IDisposable
@@ -15,9 +15,6 @@ public sealed unsafe class CachedShadows : IDisposable
     private readonly Dictionary<VehicleModel, VehicleShadows> _vehicles = new(ReferenceEqualityComparer.Instance);
     private readonly List<VehicleModel> _gone = new();
     private readonly List<CachedQuad> _used = new();
-    private readonly Mesh _quad;
-    private readonly Shader _shader;
-    private Material _material;
     private readonly Shader _roadShader;
     private Material _roadMaterial;
     private readonly int _textureMinLocation, _textureSizeLocation, _patchHalfLocation, _patchShadeLocation, _fogColorLocation;
@@ -28,10 +25,6 @@ public sealed unsafe class CachedShadows : IDisposable
 
     public CachedShadows(float fogDensity)
     {
-        _quad = Quad();
-        _shader = Raylib.LoadShaderFromMemory(ShadowMaskSource.Vertex, ShadowMaskSource.Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
         _roadShader = Raylib.LoadShaderFromMemory(RoadShadowSource.Vertex, RoadShadowSource.Fragment);
         _roadMaterial = Raylib.LoadMaterialDefault();
         _roadMaterial.Shader = _roadShader;
@@ -57,27 +50,20 @@ public sealed unsafe class CachedShadows : IDisposable
         return shadows;
     }
 
-    /// <summary>The draw item that lays <paramref name="texture"/> down at <paramref name="place"/> in <paramref name="color"/> (kind as <paramref name="cabin"/>).</summary>
-    public DrawItem QuadOf(ShadowTexture texture, in Matrix4x4 place, Color color, int cabin)
-    {
-        _used.Add(new CachedQuad(texture.Texture, false, default, default, default));
-        return new DrawItem(_quad, place, color with { A = 254 }, true, Vector3.Zero, 0.708f) { Cabin = cabin, Mask = _used.Count };
-    }
-
     /// <summary>
-    /// The draw item that lays a vehicle's road shadow <paramref name="texture"/> down in its road frame <paramref name="frame"/>,
-    /// with the contact patch of half extents <paramref name="patchHalf"/> (zero for none), through <paramref name="quad"/>:
-    /// the texture's and the patch's rectangle less <paramref name="hidden"/>, the part the vehicle hides (none when empty).
+    /// The draw item that lays <paramref name="texture"/> down in its plane's frame <paramref name="frame"/> over
+    /// <paramref name="min"/>..<paramref name="max"/> (in that frame's x, z) less <paramref name="hidden"/>, the part
+    /// something opaque hides (none when empty), through <paramref name="quad"/>; with the contact patch of half extents
+    /// <paramref name="patchHalf"/> about the frame's origin (zero for none). <paramref name="cabin"/> tells its kind.
     /// </summary>
-    public DrawItem RoadQuadOf(CutQuad quad, ShadowTexture texture, in Matrix4x4 frame, Vector2 patchHalf, (Vector2 Min, Vector2 Max) hidden, Color color)
+    public DrawItem QuadOf(CutQuad quad, ShadowTexture texture, in Matrix4x4 frame, Vector2 min, Vector2 max, Vector2 patchHalf,
+        (Vector2 Min, Vector2 Max) hidden, Color color, int cabin)
     {
-        var min = Vector2.Min(texture.Centre - texture.Half, -patchHalf);
-        var max = Vector2.Max(texture.Centre + texture.Half, patchHalf);
         quad.Set(min, max, hidden.Min, hidden.Max);
-        _used.Add(new CachedQuad(texture.Texture, true, texture.Centre - texture.Half, texture.Half * 2, patchHalf));
+        _used.Add(new CachedQuad(texture.Texture, texture.Centre - texture.Half, texture.Half * 2, patchHalf));
         var centre = (min + max) / 2;
         return new DrawItem(quad.Mesh, frame, color with { A = 254 }, true, new Vector3(centre.X, 0, centre.Y), ((max - min) / 2).Length())
-            { Cabin = DrawItem.RoadShadow, Mask = _used.Count };
+            { Cabin = cabin, Mask = _used.Count };
     }
 
     /// <summary>Releases the shadows of vehicles not seen since the last call.</summary>
@@ -100,13 +86,6 @@ public sealed unsafe class CachedShadows : IDisposable
     public void Draw(in DrawItem quad, Matrix4x4 model)
     {
         var used = _used[quad.Mask - 1];
-        if (!used.Road)
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = used.Texture;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = quad.Color;
-            Raylib.DrawMesh(_quad, _material, model);
-            return;
-        }
         bool patch = used.PatchHalf.X > 0 && used.PatchHalf.Y > 0;
         Raylib.SetShaderValue(_roadShader, _textureMinLocation, used.TextureMin, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_roadShader, _textureSizeLocation, used.TextureSize, ShaderUniformDataType.Vec2);
@@ -118,35 +97,10 @@ public sealed unsafe class CachedShadows : IDisposable
         Raylib.DrawMesh(quad.Mesh, _roadMaterial, model);
     }
 
-    /// <summary>A unit square in the XZ plane facing up, its texture's u along x and v along z.</summary>
-    private static Mesh Quad()
-    {
-        var mesh = new Mesh(4, 2);
-        mesh.AllocVertices();
-        mesh.AllocTexCoords();
-        mesh.AllocNormals();
-        mesh.AllocIndices();
-        var positions = mesh.VerticesAs<Vector3>();
-        var uvs = mesh.TexCoordsAs<Vector2>();
-        positions[0] = new Vector3(-0.5f, 0, -0.5f);
-        positions[1] = new Vector3(0.5f, 0, -0.5f);
-        positions[2] = new Vector3(0.5f, 0, 0.5f);
-        positions[3] = new Vector3(-0.5f, 0, 0.5f);
-        for (int i = 0; i < 4; i++) uvs[i] = new Vector2(positions[i].X + 0.5f, positions[i].Z + 0.5f);
-        mesh.NormalsAs<Vector3>().Fill(Vector3.UnitY);
-        var indices = mesh.IndicesAs<ushort>();
-        indices[0] = 0; indices[1] = 2; indices[2] = 1;
-        indices[3] = 0; indices[4] = 3; indices[5] = 2;
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
     public void Dispose()
     {
         foreach (var shadows in _vehicles.Values) shadows.Dispose();
         _vehicles.Clear();
-        Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_roadShader);
-        Raylib.UnloadMesh(_quad);
     }
 }

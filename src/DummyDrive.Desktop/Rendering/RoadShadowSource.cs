@@ -1,11 +1,12 @@
 namespace DummyDrive.Desktop.Rendering;
 
 /// <summary>
-/// Lays a vehicle's cached road shadow down together with the soft contact patch under it, in one blended pass over the
-/// road: the shadow as <see cref="ShadowMaskSource"/> does (filtered, cut at half, in the shadow colour, no fog), and over it
+/// Lays a cached shadow texture down (a cabin floor's, or a vehicle's road shadow together with the soft contact patch under
+/// it) in one blended pass: the shadow's coverage filtered between its texels and cut at half, so the outline stays a crisp
+/// edge between texel centres rather than a blur, in the shadow colour with no light and no fog, like every other shadow; over it
 /// the patch's darkening, black fading from its middle to nothing at its rim and fogged as the lit program fogs what it
-/// draws. The mesh lies in the road frame under the vehicle, so a point's place in that frame gives both its texel and its
-/// place in the patch. One pass instead of two, and the patch no longer blends on its own over the whole footprint.
+/// draws. The mesh lies in the plane's frame, so a point's place in that frame gives both its texel and its place in the
+/// patch. One pass instead of two, and the patch no longer blends on its own over the whole footprint.
 /// </summary>
 public static class RoadShadowSource
 {

@@ -392,7 +392,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var shadows = _cached.Of(vehicle.Model);
             var texture = shadows.Road.TryCover(vehicle.World, own, carried, SunDirection, Flatten, _flatMaterial, out var frame, out var inverse, out bool carriedToo);
             if (texture is not null)
-                _items.Add(_cached.RoadQuadOf(shadows.RoadQuad, texture, frame, vehicle.ContactHalf, HiddenUnder(vehicle, inverse), ShadowColor));
+            {
+                // The texture's rectangle and the patch's, about the frame's origin.
+                var min = Vector2.Min(texture.Centre - texture.Half, -vehicle.ContactHalf);
+                var max = Vector2.Max(texture.Centre + texture.Half, vehicle.ContactHalf);
+                _items.Add(_cached.QuadOf(shadows.RoadQuad, texture, frame, min, max, vehicle.ContactHalf, HiddenUnder(vehicle, inverse), ShadowColor, DrawItem.RoadShadow));
+            }
             else
             {
                 foreach (ref readonly var caster in own) AddShadow(caster);
@@ -495,10 +500,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _cabinCasters.Add(item);
             }
             if (_cabinCasters.Count == 0) continue;
-            var cached = _cached.Of(_vehicles.Casters[c].Model).Cabin;
+            var shadows = _cached.Of(_vehicles.Casters[c].Model);
+            var cached = shadows.Cabin;
             var casters = CollectionsMarshal.AsSpan(_cabinCasters);
-            bool covered = cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out var place);
-            if (covered) _items.Add(_cached.QuadOf(cached.Texture, place, CabinShadowColor, c + 1));
+            bool covered = cached.TryCover(cabin.World, floor, cabin.HalfMat, casters, SunDirection, flatten, _flatMaterial, out _);
+            if (covered)
+                _items.Add(_cached.QuadOf(shadows.CabinQuad, cached.Texture, floor, cached.Texture.ContentMin, cached.Texture.ContentMax, Vector2.Zero, default, CabinShadowColor, c + 1));
             for (int i = 0; i < casters.Length; i++)
             {
                 if (covered && cached.Holds(i)) continue;

@@ -28,6 +28,14 @@ public sealed unsafe class ShadowTexture : IDisposable
     /// <summary>The rectangle's half extents.</summary>
     public Vector2 Half => _half;
 
+    /// <summary>
+    /// After <see cref="RenderWithin"/>, the part of the rectangle the casters' shadows reach, with the filter's margin: a
+    /// quad over it lays down all there is. A cabin's passengers and seats shade a few rows of a long mat.
+    /// </summary>
+    public Vector2 ContentMin { get; private set; }
+
+    public Vector2 ContentMax { get; private set; }
+
     /// <summary>Where the unit quad (in its XZ plane) goes to cover the rectangle, in the plane's frame <paramref name="frame"/>.</summary>
     public Matrix4x4 QuadPlace(in Matrix4x4 frame) =>
         Matrix4x4.CreateScale(_half.X * 2, 1, _half.Y * 2) * Matrix4x4.CreateTranslation(_centre.X, 0, _centre.Y) * frame;
@@ -57,6 +65,12 @@ public sealed unsafe class ShadowTexture : IDisposable
     {
         _centre = Vector2.Zero;
         _half = half;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        if (!Fit(casters, toPlane, ref min, ref max) || min.X > max.X) (min, max) = (-half, half);
+        var margin = new Vector2(MathF.Max(Texel, half.X * 2 / MaxSize), MathF.Max(Texel, half.Y * 2 / MaxSize)) * MarginTexels;
+        ContentMin = Vector2.Clamp(min - margin, -half, half);
+        ContentMax = Vector2.Clamp(max + margin, -half, half);
         Begin();
         Draw(casters, toPlane, material);
         End();
@@ -101,14 +115,17 @@ public sealed unsafe class ShadowTexture : IDisposable
         Raylib.EndTextureMode();
     }
 
-    /// <summary>Widens <paramref name="min"/>..<paramref name="max"/> to the plane's rectangle the flattened casters cover.</summary>
-    private static void Fit(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, ref Vector2 min, ref Vector2 max)
+    /// <summary>
+    /// Widens <paramref name="min"/>..<paramref name="max"/> to the plane's rectangle the flattened casters cover; false
+    /// when a caster has neither a copy of its vertices here nor bounds, and so was left out.
+    /// </summary>
+    private static bool Fit(ReadOnlySpan<DrawItem> casters, in Matrix4x4 toPlane, ref Vector2 min, ref Vector2 max)
     {
+        bool all = true;
         foreach (ref readonly var caster in casters)
         {
             var place = caster.Model * toPlane;
-            // A strap's vertices live on the GPU only: its shadow lies within the vehicle's around it.
-            if (caster.Mesh.Vertices != null && caster.Version == 0)
+            if (caster.Mesh.Vertices != null)
                 foreach (var vertex in caster.Mesh.VerticesAs<Vector3>())
                 {
                     var p = Vector3.Transform(vertex, place);
@@ -124,7 +141,9 @@ public sealed unsafe class ShadowTexture : IDisposable
                 min = Vector2.Min(min, new Vector2(p.X - reach, p.Z - reach));
                 max = Vector2.Max(max, new Vector2(p.X + reach, p.Z + reach));
             }
+            else all = false;
         }
+        return all;
     }
 
     public void Dispose()

@@ -55,6 +55,8 @@ public sealed class StrapMeshes : IDisposable
                 entry.Colors[i] = new Color((byte)(tone.R * s), (byte)(tone.G * s), (byte)(tone.B * s), (byte)255);
             }
             Raylib.UpdateMeshBuffer(entry.Mesh, 0, (ReadOnlySpan<Vector3>)entry.Positions, 0);
+            // Kept here too, so a cached shadow can tell how far the strap's reaches.
+            entry.Positions.CopyTo(entry.Mesh.VerticesAs<Vector3>());
             Raylib.UpdateMeshBuffer(entry.Mesh, 2, (ReadOnlySpan<Vector3>)entry.Normals, 0);
             Raylib.UpdateMeshBuffer(entry.Mesh, 3, (ReadOnlySpan<Color>)entry.Colors, 0);
             entry.Version = rope.MeshVersion;

@@ -9,6 +9,9 @@ public sealed class VehicleShadows : IDisposable
     /// <summary>The mesh that lays the road shadow down around what the vehicle hides of it.</summary>
     public CutQuad RoadQuad { get; } = new();
 
+    /// <summary>The mesh that lays the cabin's shadows down over the part of the mat they reach.</summary>
+    public CutQuad CabinQuad { get; } = new();
+
     /// <summary>Whether the vehicle showed in this frame; one that did not is released.</summary>
     public bool Seen { get; set; }
 
@@ -17,5 +20,6 @@ public sealed class VehicleShadows : IDisposable
         Road.Dispose();
         Cabin.Dispose();
         RoadQuad.Dispose();
+        CabinQuad.Dispose();
     }
 }
