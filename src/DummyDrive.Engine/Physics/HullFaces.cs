@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace DummyDrive.Engine.Physics;
 
 /// <summary>
@@ -29,6 +33,48 @@ internal sealed class HullFaces
 
     /// <summary>How far above face <paramref name="f"/>'s plane the point lies (negative under it).</summary>
     public double Height(int f, (double X, double Y, double Z) q) => _nx[f] * q.X + _ny[f] * q.Y + _nz[f] * q.Z - _offset[f];
+
+    /// <summary>Adds to <paramref name="seen"/>, in order, every face the point lies more than <paramref name="limit"/> above.</summary>
+    public void AddVisible((double X, double Y, double Z) q, double limit, List<int> seen)
+    {
+        int f = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var (qx, qy, qz) = (Vector128.Create(q.X), Vector128.Create(q.Y), Vector128.Create(q.Z));
+            var above = Vector128.Create(limit);
+            for (; f + 2 <= Count; f += 2)
+            {
+                uint hits = Vector128.GreaterThan(Heights(f, qx, qy, qz), above).ExtractMostSignificantBits();
+                for (; hits != 0; hits &= hits - 1) seen.Add(f + BitOperations.TrailingZeroCount(hits));
+            }
+        }
+        for (; f < Count; f++)
+            if (Height(f, q) > limit) seen.Add(f);
+    }
+
+    /// <summary>The point's greatest height over any face: negative when it lies under every one.</summary>
+    public double Highest((double X, double Y, double Z) q)
+    {
+        double highest = double.NegativeInfinity;
+        int f = 0;
+        if (Vector128.IsHardwareAccelerated && Count >= 2)
+        {
+            var (qx, qy, qz) = (Vector128.Create(q.X), Vector128.Create(q.Y), Vector128.Create(q.Z));
+            var best = Vector128.Create(double.NegativeInfinity);
+            for (; f + 2 <= Count; f += 2) best = Vector128.Max(best, Heights(f, qx, qy, qz));
+            highest = Math.Max(best.GetElement(0), best.GetElement(1));
+        }
+        for (; f < Count; f++) highest = Math.Max(highest, Height(f, q));
+        return highest;
+    }
+
+    // Two faces' heights at once, each summed in the order Height sums it, so every bit is the same. Two lanes are
+    // what every processor the game runs on has, so this is compiled ahead of time with the rest of the engine.
+    private Vector128<double> Heights(int f, Vector128<double> qx, Vector128<double> qy, Vector128<double> qz) =>
+        Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_nx), (nuint)f) * qx
+        + Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_ny), (nuint)f) * qy
+        + Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_nz), (nuint)f) * qz
+        - Vector128.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_offset), (nuint)f);
 
     public void Add(int a, int b, int c)
     {
@@ -64,12 +110,41 @@ internal sealed class HullFaces
     /// <summary>Whether every edge is walked once each way, as on a closed surface.</summary>
     public bool Closed()
     {
-        var directed = new HashSet<(int, int)>();
+        if (Count < 4) return false;
+        // The directed edges bucketed by the corner they leave (plain arrays: nothing to compile on the first belt).
+        int n = _points.Length;
+        var start = new int[n + 1];
         for (int f = 0; f < Count; f++)
-            if (!directed.Add((_a[f], _b[f])) || !directed.Add((_b[f], _c[f])) || !directed.Add((_c[f], _a[f]))) return false;
-        foreach (var (a, b) in directed)
-            if (!directed.Contains((b, a))) return false;
-        return Count >= 4;
+        {
+            start[_a[f] + 1]++;
+            start[_b[f] + 1]++;
+            start[_c[f] + 1]++;
+        }
+        for (int v = 0; v < n; v++) start[v + 1] += start[v];
+        var filled = new int[n];
+        var to = new int[3 * Count];
+        for (int f = 0; f < Count; f++)
+        {
+            to[start[_a[f]] + filled[_a[f]]++] = _b[f];
+            to[start[_b[f]] + filled[_b[f]]++] = _c[f];
+            to[start[_c[f]] + filled[_c[f]]++] = _a[f];
+        }
+        for (int a = 0; a < n; a++)
+            for (int e = start[a]; e < start[a + 1]; e++)
+            {
+                int b = to[e];
+                for (int other = e + 1; other < start[a + 1]; other++)
+                    if (to[other] == b) return false;
+                if (!Leaves(start, to, b, a)) return false;
+            }
+        return true;
+    }
+
+    private static bool Leaves(int[] start, int[] to, int from, int target)
+    {
+        for (int e = start[from]; e < start[from + 1]; e++)
+            if (to[e] == target) return true;
+        return false;
     }
 
     private void Grow()

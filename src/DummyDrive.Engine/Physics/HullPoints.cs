@@ -43,27 +43,34 @@ internal static class HullPoints
             order[i] = i;
             far[i] = -Length(Sub(p[i], middle));
         }
-        Array.Sort(far, order);
+        SortByDistance(far, order);
+        // Plain lists of ints rather than lists of pairs: this runs when a belt turns solid, often the first time in a
+        // process, and lists of ints need nothing compiled for them on the spot.
         var seen = new List<int>();
-        var edges = new List<(int A, int B)>();
+        var edgeFrom = new List<int>();
+        var edgeTo = new List<int>();
         foreach (int k in order)
         {
             if (k == i0 || k == i1 || k == i2 || k == i3) continue;
             seen.Clear();
-            for (int f = 0; f < faces.Count; f++)
-                if (faces.Height(f, p[k]) > visible) seen.Add(f);
+            faces.AddVisible(p[k], visible, seen);
             if (seen.Count == 0) continue;
-            edges.Clear();
+            edgeFrom.Clear();
+            edgeTo.Clear();
             foreach (int f in seen)
             {
-                edges.Add((faces.A[f], faces.B[f]));
-                edges.Add((faces.B[f], faces.C[f]));
-                edges.Add((faces.C[f], faces.A[f]));
+                edgeFrom.Add(faces.A[f]);
+                edgeTo.Add(faces.B[f]);
+                edgeFrom.Add(faces.B[f]);
+                edgeTo.Add(faces.C[f]);
+                edgeFrom.Add(faces.C[f]);
+                edgeTo.Add(faces.A[f]);
             }
             // Backwards, so that each face moved into a freed slot has been looked at already.
             for (int i = seen.Count - 1; i >= 0; i--) faces.RemoveAt(seen[i]);
-            foreach (var (a, b) in edges)
-                if (!edges.Contains((b, a))) faces.Add(a, b, k);
+            // An edge whose reverse was also seen lies inside the visible patch; the others are its horizon.
+            for (int e = 0; e < edgeFrom.Count; e++)
+                if (!HasEdge(edgeFrom, edgeTo, edgeTo[e], edgeFrom[e])) faces.Add(edgeFrom[e], edgeTo[e], k);
         }
 
         if (!faces.Closed()) return null;
@@ -73,8 +80,7 @@ internal static class HullPoints
         var keep = new List<int>(n);
         for (int k = 0; k < n; k++)
         {
-            double highest = double.NegativeInfinity;
-            for (int f = 0; f < faces.Count; f++) highest = Math.Max(highest, faces.Height(f, p[k]));
+            double highest = faces.Highest(p[k]);
             // A point above a face means the surface is not the hull: keep everything rather than guess.
             if (highest > outsideLimit) return null;
             if (onSurface[k] || highest > -Margin) keep.Add(k);
@@ -86,27 +92,66 @@ internal static class HullPoints
     {
         i0 = 0;
         for (int i = 1; i < p.Length; i++) if (p[i].X < p[i0].X) i0 = i;
-        int a0 = i0;
-        i1 = Farthest(p, i => Length(Sub(p[i], p[a0])));
+        var origin = p[i0];
+        // Each corner is the point farthest from what the ones before span: the first of equal distances wins.
+        i1 = 0;
+        double far = -1;
+        for (int i = 0; i < p.Length; i++)
+        {
+            double d = Length(Sub(p[i], origin));
+            if (d > far) (far, i1) = (d, i);
+        }
         var axis = Sub(p[i1], p[i0]);
-        i2 = Farthest(p, i => Length(Cross(axis, Sub(p[i], p[a0]))));
+        i2 = 0;
+        far = -1;
+        for (int i = 0; i < p.Length; i++)
+        {
+            double d = Length(Cross(axis, Sub(p[i], origin)));
+            if (d > far) (far, i2) = (d, i);
+        }
         var normal = Cross(axis, Sub(p[i2], p[i0]));
-        i3 = Farthest(p, i => Math.Abs(Dot(normal, Sub(p[i], p[a0]))));
+        i3 = 0;
+        far = -1;
+        for (int i = 0; i < p.Length; i++)
+        {
+            double d = Math.Abs(Dot(normal, Sub(p[i], origin)));
+            if (d > far) (far, i3) = (d, i);
+        }
         double extent = Extent(p);
         double volume = Math.Abs(Dot(normal, Sub(p[i3], p[i0])));
         return Length(axis) > 1e-9 * extent && volume > 1e-12 * extent * extent * extent;
     }
 
-    private static int Farthest((double X, double Y, double Z)[] p, Func<int, double> distance)
+    /// <summary>
+    /// Orders the points by ascending <paramref name="key"/>, equal keys by index: a merge sort of its own, as the
+    /// library's sort for these two arrays is made at run time and compiled on the spot at the first belt. Any order
+    /// builds a hull that keeps every point a search can answer with; this one is the same in every run.
+    /// </summary>
+    private static void SortByDistance(double[] key, int[] order)
     {
-        int best = 0;
-        double far = -1;
-        for (int i = 0; i < p.Length; i++)
+        int n = order.Length;
+        var from = order;
+        var to = new int[n];
+        for (int width = 1; width < n; width *= 2)
         {
-            double d = distance(i);
-            if (d > far) (far, best) = (d, i);
+            for (int left = 0; left < n; left += 2 * width)
+            {
+                int middle = Math.Min(left + width, n), right = Math.Min(left + 2 * width, n);
+                int i = left, j = middle, k = left;
+                while (i < middle && j < right) to[k++] = key[from[j]] < key[from[i]] ? from[j++] : from[i++];
+                while (i < middle) to[k++] = from[i++];
+                while (j < right) to[k++] = from[j++];
+            }
+            (from, to) = (to, from);
         }
-        return best;
+        if (!ReferenceEquals(from, order)) Array.Copy(from, order, n);
+    }
+
+    private static bool HasEdge(List<int> from, List<int> to, int a, int b)
+    {
+        for (int e = 0; e < from.Count; e++)
+            if (from[e] == a && to[e] == b) return true;
+        return false;
     }
 
     private static double Extent((double X, double Y, double Z)[] p)

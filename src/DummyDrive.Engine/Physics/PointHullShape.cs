@@ -35,7 +35,10 @@ internal sealed class PointHullShape : RigidBodyShape
         int count = outer?.Length ?? points.Length;
         if (outer is not null && (outer[0] != 0 || outer[^1] != points.Length - 1))
         {
-            var ends = new SortedSet<int>(outer) { 0, points.Length - 1 };
+            var ends = new List<int>(outer.Length + 2);
+            if (outer[0] != 0) ends.Add(0);
+            ends.AddRange(outer);
+            if (outer[^1] != points.Length - 1) ends.Add(points.Length - 1);
             outer = [.. ends];
             count = outer.Length;
         }

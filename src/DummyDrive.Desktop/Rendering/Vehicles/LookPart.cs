@@ -1,5 +1,6 @@
 using System.Numerics;
 using EngineColor = DummyDrive.Engine.Core.Color;
+using VectorMath = DummyDrive.Engine.Core.VectorMath;
 
 namespace DummyDrive.Desktop.Rendering.Vehicles;
 
@@ -12,7 +13,9 @@ public readonly record struct LookPart(LookPrimitive Primitive, Vector3 Size, Ma
 {
     /// <summary>The part's pose in the vehicle's space with its wheel turned by <paramref name="spin"/> radians.</summary>
     public Matrix4x4 Place(float spin) =>
-        Spins ? Rotation * Matrix4x4.CreateRotationX(spin) * Matrix4x4.CreateTranslation(Centre) : Rotation * Matrix4x4.CreateTranslation(Centre);
+        Spins
+            ? VectorMath.Multiply(VectorMath.Multiply(Rotation, Matrix4x4.CreateRotationX(spin)), Matrix4x4.CreateTranslation(Centre))
+            : VectorMath.Multiply(Rotation, Matrix4x4.CreateTranslation(Centre));
 
     /// <summary>The glass across the front, which a camera looking in from just ahead of the vehicle sees through.</summary>
     public bool Windscreen { get; init; }

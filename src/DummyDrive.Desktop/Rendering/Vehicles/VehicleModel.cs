@@ -45,6 +45,7 @@ public sealed class VehicleModel : IDisposable
         var windscreen = new BatchMeshWriter();
         var baked = new List<(Mesh Mesh, Vector3 Centre, float Radius)>();
         var wheelCentres = new List<Vector3>();
+        var occluders = new List<Occluder>();
         foreach (var part in parts)
         {
             if (part.Spins)
@@ -54,9 +55,11 @@ public sealed class VehicleModel : IDisposable
             }
             var writer = part.Unlit ? lamps : part.Windscreen ? windscreen : part.Clear ? glass : body;
             Bake(writer, part, part.Place(0), library);
+            if (writer == body && OccluderOf(part) is { } occluder) occluders.Add(occluder);
             if (writer == body) Bake(shadow, part, part.Place(0), library, forShadow: true);
         }
         Collect(body, Body, baked);
+        for (int i = 0; i < Body.Count; i++) Body[i] = Body[i] with { Hidden = new HiddenTriangles(Body[i].Mesh, occluders) };
         Collect(shadow, ShadowBody, baked);
         Collect(lamps, Lamps, baked);
         Collect(glass, Glass, baked);
@@ -108,6 +111,18 @@ public sealed class VehicleModel : IDisposable
                 writer.Add(forShadow ? library.ShadowOf(library.Sphere) : library.Sphere, Matrix4x4.CreateScale(part.Size.X) * place, color);
                 break;
         }
+    }
+
+    /// <summary>Boxes whose tops are smaller than this hide too little behind them to be worth testing against.</summary>
+    private const float OccluderArea = 0.25f;
+
+    /// <summary>The flat of a level box's top, inside its bevels, for a box big enough to hide much.</summary>
+    private static Occluder? OccluderOf(in LookPart part)
+    {
+        if (part.Primitive != LookPrimitive.Box || part.Spins || part.Clear || !part.Rotation.IsIdentity || part.Size.X * part.Size.Z < OccluderArea) return null;
+        var half = part.Size / 2;
+        float bevel = Bevel(part.Size);
+        return new Occluder(part.Centre.Y + half.Y, part.Centre.X - half.X + bevel, part.Centre.X + half.X - bevel, part.Centre.Z - half.Z + bevel, part.Centre.Z + half.Z - bevel);
     }
 
     /// <summary>Rounded enough to catch the light, never more than a quarter of the thinnest side.</summary>

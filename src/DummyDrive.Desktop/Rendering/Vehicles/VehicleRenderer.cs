@@ -79,7 +79,12 @@ public sealed class VehicleRenderer : IDisposable
             bool invertible = Matrix4x4.Invert(world, out var inverse);
             Cabins.Add(new Cabin(world, inverse, invertible, look.floor + 0.012f,
                 new Vector2(look.width / 2 - VehicleParts.MatInsetSide, look.length / 2 - VehicleParts.MatInsetEnd)));
-            foreach (var piece in entry.Model.Body) items.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            Vector3? localEye = eye is { } viewer && invertible ? Vector3.Transform(viewer, inverse) : null;
+            foreach (var piece in entry.Model.Body)
+            {
+                var mesh = piece.Hidden is { } hidden && localEye is { } local ? hidden.For(local) : piece.Mesh;
+                items.Add(new DrawItem(mesh, world, Color.White, false, piece.Centre, piece.Radius));
+            }
             int casters = shadows.Count;
             foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
             foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
