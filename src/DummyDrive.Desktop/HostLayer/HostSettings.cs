@@ -42,7 +42,7 @@ public sealed class HostSettings
     public bool AutoCloseAds { get; set; }
 
     public void Save(string dataDirectory) =>
-        AtomicFile.Replace(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, HostSettingsJson.Default.HostSettings));
+        AtomicFile.Replace(Path.Combine(dataDirectory, FileName), JsonSerializer.SerializeToUtf8Bytes(this, HostSettingsWriterJson.Default.HostSettings));
 
     /// <summary>A hand-edited file may say null where a value belongs; the host never sends a null message.</summary>
     private HostSettings WithDefaults(string path, Action<string> warn)

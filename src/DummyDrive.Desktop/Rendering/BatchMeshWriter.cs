@@ -24,6 +24,40 @@ public sealed class BatchMeshWriter
         Add(mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), indices, model, color);
     }
 
+    /// <summary>
+    /// Adds <paramref name="mesh"/> as <see cref="Add(Mesh, Matrix4x4, Color)"/> does, less the triangles that lie wholly
+    /// inside one of <paramref name="solids"/> (but the one at <paramref name="own"/>, the mesh's own), judged with
+    /// <paramref name="roundness"/> (<see cref="BatchSolid.Holds"/>).
+    /// </summary>
+    public unsafe void Add(Mesh mesh, Matrix4x4 model, Color color, ReadOnlySpan<BatchSolid?> solids, int own, float roundness)
+    {
+        if (mesh.VertexCount == 0 || mesh.Vertices == null || mesh.Normals == null) return;
+        var indices = mesh.Indices != null ? mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)] : default;
+        int first = _positions.Count;
+        Add(mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>(), indices, model, color);
+        if (_positions.Count == first) return;
+        // Added in full above (a batch may have closed first); the hidden triangles are taken out of what was just added.
+        int from = _indices.Count - (indices.IsEmpty ? mesh.VertexCount : indices.Length);
+        var added = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices)[from..];
+        var positions = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions);
+        int kept = 0;
+        for (int t = 0; t + 2 < added.Length; t += 3)
+        {
+            if (Hidden(positions[added[t]], positions[added[t + 1]], positions[added[t + 2]], solids, own, roundness)) continue;
+            added[kept] = added[t]; added[kept + 1] = added[t + 1]; added[kept + 2] = added[t + 2];
+            kept += 3;
+        }
+        _indices.RemoveRange(from + kept, added.Length - kept);
+    }
+
+    private static bool Hidden(Vector3 a, Vector3 b, Vector3 c, ReadOnlySpan<BatchSolid?> solids, int own, float roundness)
+    {
+        for (int s = 0; s < solids.Length; s++)
+            if (s != own && solids[s] is { } solid && solid.Holds(a, roundness) && solid.Holds(b, roundness) && solid.Holds(c, roundness))
+                return true;
+        return false;
+    }
+
     /// <summary>Adds the triangles of <paramref name="indices"/> (or, when empty, every three vertices) placed by <paramref name="model"/>.</summary>
     public void Add(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<ushort> indices, Matrix4x4 model, Color color)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using DummyDrive.Engine.Core;
 using Raylib_cs;
 
 namespace DummyDrive.Desktop.Rendering;
@@ -23,9 +25,19 @@ public sealed class MeshLibrary : IDisposable
         _shadows[Sphere.VaoId] = MeshBuilder.Sphere(6, ShadowSegments);
         _shadows[Cylinder.VaoId] = MeshBuilder.Cylinder(ShadowSegments);
         Halo = MeshBuilder.Ring(1f, 0.2f, 24, 4).Upload();
+        _solids[Cube.VaoId] = (ShapeKind.Box, 1f);
+        _solids[Sphere.VaoId] = _solids[_shadows[Sphere.VaoId].VaoId] = (ShapeKind.Sphere, 1f);
+        _solids[Cylinder.VaoId] = _solids[_shadows[Cylinder.VaoId].VaoId] = (ShapeKind.Cylinder, 1f);
     }
 
+    /// <summary>The solid <paramref name="mesh"/> draws when placed by <paramref name="model"/>; null for a mesh that is not a closed solid of the library.</summary>
+    public BatchSolid? SolidOf(Mesh mesh, Matrix4x4 model) =>
+        _solids.TryGetValue(mesh.VaoId, out var solid) ? BatchSolid.Of(solid.Kind, solid.Height, model) : null;
+
     private readonly Dictionary<int, Mesh> _capsules = new();
+
+    /// <summary>Each round or box mesh of the library (fine and coarse) with the solid it draws; a capsule's height in diameters.</summary>
+    private readonly Dictionary<uint, (ShapeKind Kind, float Height)> _solids = new();
     private readonly Dictionary<uint, Mesh> _shadows = new();
 
     /// <summary>The coarser mesh of the same shape that stands in for <paramref name="mesh"/> in shadows; the mesh itself where it has none.</summary>
@@ -49,7 +61,8 @@ public sealed class MeshLibrary : IDisposable
         if (!_capsules.TryGetValue(key, out var mesh))
         {
             _capsules[key] = mesh = MeshBuilder.Capsule(key / 100f, Segments, 4);
-            _shadows[mesh.VaoId] = MeshBuilder.Capsule(key / 100f, ShadowSegments, 2);
+            var coarse = _shadows[mesh.VaoId] = MeshBuilder.Capsule(key / 100f, ShadowSegments, 2);
+            _solids[mesh.VaoId] = _solids[coarse.VaoId] = (ShapeKind.Capsule, key / 100f);
         }
         return mesh;
     }

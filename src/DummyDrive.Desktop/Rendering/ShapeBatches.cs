@@ -50,6 +50,14 @@ public sealed class ShapeBatches : IDisposable
     private readonly List<Shape> _gone = new();
     private readonly List<Transform> _emptyBodies = new();
     private readonly BatchMeshWriter _writer = new();
+    private readonly List<BatchSolid?> _solids = new();
+
+    /// <summary>
+    /// How far out a round member's facets are sure to reach, as a share of its radius: 12 sides and 22.5-degree rings
+    /// keep their flats beyond 0.947 of it, the coarse bake's 8 sides and 30 to 45-degree rings beyond 0.85. A triangle
+    /// wholly within that of another member is hidden by it and left out of the bake.
+    /// </summary>
+    private const float FineRoundness = 0.93f, CoarseRoundness = 0.82f;
     private readonly MeshLibrary _library;
 
     public ShapeBatches(MeshLibrary library) => _library = library;
@@ -184,11 +192,22 @@ public sealed class ShapeBatches : IDisposable
     private void Bake(Group group)
     {
         Unload(group);
-        foreach (var track in group.Members) _writer.Add(track.Mesh, track.Relative, track.Color);
+        _solids.Clear();
+        foreach (var track in group.Members) _solids.Add(_library.SolidOf(track.Mesh, track.Relative));
+        var solids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_solids);
+        for (int i = 0; i < group.Members.Count; i++)
+        {
+            var track = group.Members[i];
+            _writer.Add(track.Mesh, track.Relative, track.Color, solids, i, FineRoundness);
+        }
         _writer.Finish(group.Meshes);
         if (group.Body is not null)
         {
-            foreach (var track in group.Members) _writer.Add(_library.ShadowOf(track.Mesh), track.Relative, track.Color);
+            for (int i = 0; i < group.Members.Count; i++)
+            {
+                var track = group.Members[i];
+                _writer.Add(_library.ShadowOf(track.Mesh), track.Relative, track.Color, solids, i, CoarseRoundness);
+            }
             _writer.Finish(group.ShadowMeshes);
         }
         group.Dirty = false;

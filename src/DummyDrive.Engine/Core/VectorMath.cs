@@ -38,5 +38,8 @@ public static class VectorMath
     public static Quaternion Concatenate(Quaternion first, Quaternion second) => Quaternion.Concatenate(first, second);
 
     [MethodImpl(ForThisProcessor)]
+    public static Quaternion Slerp(Quaternion from, Quaternion to, float amount) => Quaternion.Slerp(from, to, amount);
+
+    [MethodImpl(ForThisProcessor)]
     public static Vector3 Lerp(Vector3 from, Vector3 to, float amount) => Vector3.Lerp(from, to, amount);
 }

@@ -43,7 +43,7 @@ internal static class HullPoints
             order[i] = i;
             far[i] = -Length(Sub(p[i], middle));
         }
-        Array.Sort(far, order);
+        SortByDistance(far, order);
         // Plain lists of ints rather than lists of pairs: this runs when a belt turns solid, often the first time in a
         // process, and lists of ints need nothing compiled for them on the spot.
         var seen = new List<int>();
@@ -120,6 +120,31 @@ internal static class HullPoints
         double extent = Extent(p);
         double volume = Math.Abs(Dot(normal, Sub(p[i3], p[i0])));
         return Length(axis) > 1e-9 * extent && volume > 1e-12 * extent * extent * extent;
+    }
+
+    /// <summary>
+    /// Orders the points by ascending <paramref name="key"/>, equal keys by index: a merge sort of its own, as the
+    /// library's sort for these two arrays is made at run time and compiled on the spot at the first belt. Any order
+    /// builds a hull that keeps every point a search can answer with; this one is the same in every run.
+    /// </summary>
+    private static void SortByDistance(double[] key, int[] order)
+    {
+        int n = order.Length;
+        var from = order;
+        var to = new int[n];
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int left = 0; left < n; left += 2 * width)
+            {
+                int middle = Math.Min(left + width, n), right = Math.Min(left + 2 * width, n);
+                int i = left, j = middle, k = left;
+                while (i < middle && j < right) to[k++] = key[from[j]] < key[from[i]] ? from[j++] : from[i++];
+                while (i < middle) to[k++] = from[i++];
+                while (j < right) to[k++] = from[j++];
+            }
+            (from, to) = (to, from);
+        }
+        if (!ReferenceEquals(from, order)) Array.Copy(from, order, n);
     }
 
     private static bool HasEdge(List<int> from, List<int> to, int a, int b)

@@ -41,7 +41,9 @@ public sealed partial class PhysicsWorld
         if (_shutDown) return;
         ForgetRest();
         var bodies = _bodies.ToArray();
-        var motion = bodies.Select(b => (b.Native.Velocity, b.Native.AngularVelocity)).ToArray();
+        // A plain loop: a query over these pairs would be compiled on the spot at the first level of a process.
+        var motion = new (JVector Velocity, JVector AngularVelocity)[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++) motion[i] = (bodies[i].Native.Velocity, bodies[i].Native.AngularVelocity);
         foreach (var j in _joints) ForgetConstraints(j, null);
         foreach (var c in _colliders) ForgetShape(c);
         foreach (var b in bodies) b.Body.Bridge = null;

@@ -21,7 +21,7 @@ public sealed class PositionTween : Tween
 
     protected override void Apply(float t)
     {
-        var p = Vector3.Lerp(_from, _to, Eased(t));
+        var p = VectorMath.Lerp(_from, _to, Eased(t));
         _transform.Position = _snapping ? TweenMath.Round(p) : p;
     }
 }

@@ -18,5 +18,5 @@ public sealed class ScaleTween : Tween
 
     protected override void Begin() => _from = _transform.LocalScale;
 
-    protected override void Apply(float t) => _transform.LocalScale = Vector3.Lerp(_from, _to, Eased(t));
+    protected override void Apply(float t) => _transform.LocalScale = VectorMath.Lerp(_from, _to, Eased(t));
 }

@@ -46,7 +46,7 @@ public sealed class ShakeTween : Tween
         int moves = _offsets.Length - 1;
         float f = t * moves;
         int i = Math.Min((int)f, moves - 1);
-        var offset = Vector3.Lerp(_offsets[i], _offsets[i + 1], f - i);
+        var offset = VectorMath.Lerp(_offsets[i], _offsets[i + 1], f - i);
         var p = _origin + offset;
         _transform.Position = _snapping ? TweenMath.Round(p) : p;
     }

@@ -81,7 +81,7 @@ public sealed class CameraController : Component
         if (m_Target.IsPresent())
         {
             var desired = m_Target.Position - m_Offset;
-            follow = _needLerp ? Vector3.Lerp(follow, desired, Math.Clamp(Time.FixedDelta * m_Smooth, 0f, 1f)) : desired;
+            follow = _needLerp ? VectorMath.Lerp(follow, desired, Math.Clamp(Time.FixedDelta * m_Smooth, 0f, 1f)) : desired;
         }
         _shakeOffset = NextShake(Time.FixedDelta);
         Transform.Position = follow + _shakeOffset;

@@ -118,7 +118,7 @@ public sealed class CameraSpot : Component
         float eased = t * t * (3f - 2f * t);
         // Tilting about the camera's own right axis keeps the horizon level whatever the spot's yaw.
         var tilted = _fromRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, stopTilt * MathF.PI / 180f);
-        camera.Transform.Rotation = Quaternion.Slerp(_fromRotation, tilted, eased);
+        camera.Transform.Rotation = VectorMath.Slerp(_fromRotation, tilted, eased);
         camera.MainCamera.fieldOfView = _fromFieldOfView + stopWiden * eased;
         if (t >= 1f) _framing = false;
     }
@@ -133,7 +133,7 @@ public sealed class CameraSpot : Component
         camera.MoveFollow(pulled - _pulled);
         _pulled = pulled;
         var tilted = _fromRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pullBackTilt * MathF.PI / 180f);
-        camera.Transform.Rotation = Quaternion.Slerp(_fromRotation, tilted, eased);
+        camera.Transform.Rotation = VectorMath.Slerp(_fromRotation, tilted, eased);
         if (t >= 1f) _framing = false;
     }
 }

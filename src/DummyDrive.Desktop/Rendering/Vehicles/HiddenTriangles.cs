@@ -4,22 +4,19 @@ using Raylib_cs;
 namespace DummyDrive.Desktop.Rendering.Vehicles;
 
 /// <summary>
-/// Leaves out of a vehicle body's draw the triangles its own roof, floor or hood hides from the eye: the cabin under
-/// a bus's roof, the chassis under its floor. llvmpipe rasterises every triangle it is given, hidden or not, at about
+/// Leaves out of a vehicle body's draw (and its lamps') the triangles its own roof, floor or hood hides from the eye:
+/// the cabin under a bus's roof and the lining under it, the chassis under its floor. llvmpipe rasterises every triangle it is given, hidden or not, at about
 /// the price of a drawn one. The kept triangles go first in the index buffer, in their baked order (so coincident
 /// faces keep deciding the same way), and the mesh is drawn with their count; the set is worked out again only when
 /// the eye has moved in the vehicle's space.
 /// </summary>
 public sealed unsafe class HiddenTriangles
 {
-    /// <summary>How far the eye may move in the vehicle's space before the hidden set is worked out again.</summary>
-    private const float Step = 0.05f;
-
     /// <summary>
-    /// Each occluder is shrunk by this much: an eye that moved by up to <see cref="Step"/> since the set was made
-    /// then still finds every left-out triangle hidden, even seen at a slant.
+    /// How far the eye may move in the vehicle's space before the hidden set is worked out again; every left-out triangle
+    /// stays hidden from anywhere that near (<see cref="Occluder.Hides"/>).
     /// </summary>
-    private const float Margin = 0.15f;
+    private const float Step = 0.05f;
 
     private readonly Mesh _mesh;
     private readonly Occluder[] _occluders;
@@ -56,7 +53,7 @@ public sealed unsafe class HiddenTriangles
     private void Update(Vector3 eye)
     {
         _eye = eye;
-        int kept = Partition(_positions, _original, _occluders, eye, Margin, _hiddenBy, _order);
+        int kept = Partition(_positions, _original, _occluders, eye, Step, _hiddenBy, _order);
         if (kept == _kept && _order.AsSpan(0, kept * 3).SequenceEqual(new ReadOnlySpan<ushort>(_mesh.Indices, kept * 3))) return;
         _kept = kept;
         // The copy kept here follows the buffer, so a merge of this mesh takes the same triangles the draw does.
@@ -66,10 +63,11 @@ public sealed unsafe class HiddenTriangles
 
     /// <summary>
     /// Writes the triangles of <paramref name="indices"/> into <paramref name="order"/>, first those no single occluder
-    /// hides whole from <paramref name="eye"/> (in their own order), then the hidden ones; returns how many are kept.
+    /// hides whole from every eye within <paramref name="slack"/> of <paramref name="eye"/> (in their own order), then the
+    /// hidden ones; returns how many are kept.
     /// <paramref name="hiddenBy"/> is scratch, one entry per vertex.
     /// </summary>
-    public static int Partition(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, ReadOnlySpan<Occluder> occluders, Vector3 eye, float margin,
+    public static int Partition(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, ReadOnlySpan<Occluder> occluders, Vector3 eye, float slack,
         Span<uint> hiddenBy, Span<ushort> order)
     {
         int count = Math.Min(occluders.Length, 32);
@@ -77,7 +75,7 @@ public sealed unsafe class HiddenTriangles
         {
             uint bits = 0;
             for (int o = 0; o < count; o++)
-                if (occluders[o].Hides(eye, positions[v], margin)) bits |= 1u << o;
+                if (occluders[o].Hides(eye, positions[v], slack)) bits |= 1u << o;
             hiddenBy[v] = bits;
         }
         int kept = 0, hidden = indices.Length;

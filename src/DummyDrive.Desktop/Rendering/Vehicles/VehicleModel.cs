@@ -62,6 +62,8 @@ public sealed class VehicleModel : IDisposable
         for (int i = 0; i < Body.Count; i++) Body[i] = Body[i] with { Hidden = new HiddenTriangles(Body[i].Mesh, occluders) };
         Collect(shadow, ShadowBody, baked);
         Collect(lamps, Lamps, baked);
+        // The lamps' mesh holds the ceiling's lining too, a box just under the roof that shows only from inside.
+        for (int i = 0; i < Lamps.Count; i++) Lamps[i] = Lamps[i] with { Hidden = new HiddenTriangles(Lamps[i].Mesh, occluders) };
         Collect(glass, Glass, baked);
         Collect(windscreen, Windscreen, baked);
         foreach (var centre in wheelCentres)
@@ -116,13 +118,15 @@ public sealed class VehicleModel : IDisposable
     /// <summary>Boxes whose tops are smaller than this hide too little behind them to be worth testing against.</summary>
     private const float OccluderArea = 0.25f;
 
-    /// <summary>The flat of a level box's top, inside its bevels, for a box big enough to hide much.</summary>
+    /// <summary>
+    /// A level box's whole cross-section at the foot of its top's bevels, for a box big enough to hide much: a line that
+    /// crosses it runs through the solid box, so whatever lies beyond it is behind the box's faces.
+    /// </summary>
     private static Occluder? OccluderOf(in LookPart part)
     {
         if (part.Primitive != LookPrimitive.Box || part.Spins || part.Clear || !part.Rotation.IsIdentity || part.Size.X * part.Size.Z < OccluderArea) return null;
         var half = part.Size / 2;
-        float bevel = Bevel(part.Size);
-        return new Occluder(part.Centre.Y + half.Y, part.Centre.X - half.X + bevel, part.Centre.X + half.X - bevel, part.Centre.Z - half.Z + bevel, part.Centre.Z + half.Z - bevel);
+        return new Occluder(part.Centre.Y + half.Y - Bevel(part.Size), part.Centre.X - half.X, part.Centre.X + half.X, part.Centre.Z - half.Z, part.Centre.Z + half.Z);
     }
 
     /// <summary>Rounded enough to catch the light, never more than a quarter of the thinnest side.</summary>

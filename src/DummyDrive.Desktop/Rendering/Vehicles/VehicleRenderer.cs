@@ -87,7 +87,11 @@ public sealed class VehicleRenderer : IDisposable
             }
             int casters = shadows.Count;
             foreach (var piece in entry.Model.ShadowBody) shadows.Add(new DrawItem(piece.Mesh, world, Color.White, false, piece.Centre, piece.Radius));
-            foreach (var piece in entry.Model.Lamps) items.Add(new DrawItem(piece.Mesh, world, Color.White, true, piece.Centre, piece.Radius));
+            foreach (var piece in entry.Model.Lamps)
+            {
+                var mesh = piece.Hidden is { } hidden && localEye is { } local ? hidden.For(local) : piece.Mesh;
+                items.Add(new DrawItem(mesh, world, Color.White, true, piece.Centre, piece.Radius));
+            }
             foreach (var piece in entry.Model.Glass) items.Add(new DrawItem(piece.Mesh, world, SeeThrough, false, piece.Centre, piece.Radius));
             bool inside = LooksInFromAhead(look, eye);
             if (!inside)
