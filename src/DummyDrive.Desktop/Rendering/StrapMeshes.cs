@@ -36,7 +36,6 @@ public sealed class StrapMeshes : IDisposable
             if (entry.Particles > 0) Raylib.UnloadMesh(entry.Mesh);
             entry.Mesh = Create(particles.Length);
             int vertices = StrapGeometry.VertexCount(particles.Length);
-            entry.Positions = new Vector3[vertices];
             entry.Normals = new Vector3[vertices];
             entry.Shade = new float[vertices];
             entry.Colors = new Color[vertices];
@@ -47,16 +46,16 @@ public sealed class StrapMeshes : IDisposable
         {
             // The rope's own forward axis: for a belt, the car's.
             var forward = Vector3.Normalize(Vector3.TransformNormal(rope.Transform.Forward, Inverse(rope.Transform.LocalToWorld)));
-            StrapGeometry.Write(particles, forward, entry.Positions, entry.Normals, entry.Shade);
+            // Positions are written straight into the mesh's own copy, which a cached shadow reads for the strap's reach.
+            var positions = entry.Mesh.VerticesAs<Vector3>();
+            StrapGeometry.Write(particles, forward, positions, entry.Normals, entry.Shade);
             for (int i = 0; i < entry.Shade.Length; i++)
             {
                 var tone = StrapGeometry.IsEdge(i) ? Hem : Webbing;
                 float s = entry.Shade[i];
                 entry.Colors[i] = new Color((byte)(tone.R * s), (byte)(tone.G * s), (byte)(tone.B * s), (byte)255);
             }
-            Raylib.UpdateMeshBuffer(entry.Mesh, 0, (ReadOnlySpan<Vector3>)entry.Positions, 0);
-            // Kept here too, so a cached shadow can tell how far the strap's reaches.
-            entry.Positions.CopyTo(entry.Mesh.VerticesAs<Vector3>());
+            Raylib.UpdateMeshBuffer(entry.Mesh, 0, (ReadOnlySpan<Vector3>)positions, 0);
             Raylib.UpdateMeshBuffer(entry.Mesh, 2, (ReadOnlySpan<Vector3>)entry.Normals, 0);
             Raylib.UpdateMeshBuffer(entry.Mesh, 3, (ReadOnlySpan<Color>)entry.Colors, 0);
             entry.Version = rope.MeshVersion;
